@@ -1,0 +1,50 @@
+namespace Ringroll.Engine;
+
+/// <summary>
+/// While a template or a scene is being built, new objects wait here unborn. When the outermost build
+/// ends they are born together: every new object is marked active first, then the behaviours wake.
+/// </summary>
+internal sealed class Construction
+{
+    int _depth;
+    int _batch = 1;
+    List<GameObject> _pending = new();
+    List<GameObject> _spare = new();
+
+    public bool IsBuilding => _depth > 0;
+
+    public void Begin() => _depth++;
+
+    /// <summary>Takes a freshly made object into the current build; false when nothing is being built.</summary>
+    public bool Adopt(GameObject go)
+    {
+        if (_depth == 0) return false;
+        _pending.Add(go);
+        go.BirthBatch = _batch;
+        return true;
+    }
+
+    public void End()
+    {
+        if (_depth == 0) throw new InvalidOperationException("construction ended more often than it began");
+        if (--_depth > 0) return;
+        List<GameObject> born = _pending;
+        _pending = _spare;
+        _spare = born;
+        int batch = _batch++;
+        try
+        {
+            foreach (GameObject go in born) go.MarkLive();
+            foreach (GameObject go in born)
+            {
+                Transform? parent = go.Transform.Parent;
+                bool bornUnderNewParent = parent is not null && parent.GameObject.BirthBatch == batch;
+                if (!bornUnderNewParent && !go.IsDestroyed) go.Birth();
+            }
+        }
+        finally
+        {
+            born.Clear();
+        }
+    }
+}
