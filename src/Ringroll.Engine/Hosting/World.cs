@@ -47,8 +47,24 @@ public sealed class World : IDisposable
     internal Scheduler Scheduler { get; }
     internal GameLoop Loop { get; }
 
+    readonly Dictionary<Type, object> _services = new();
     readonly List<Component> _destroyComponents = new();
     readonly List<GameObject> _destroyObjects = new();
+
+    /// <summary>
+    /// Per-world state of a subsystem (render lists, audio mixer, ...), made on first use. Lets engine
+    /// modules hang their own state on the world without the world knowing them.
+    /// </summary>
+    public T Service<T>() where T : class, new()
+    {
+        if (_services.TryGetValue(typeof(T), out object? found)) return (T)found;
+        var made = new T();
+        _services.Add(typeof(T), made);
+        return made;
+    }
+
+    /// <summary>Installs a subsystem's per-world state made by the caller (a backend, a test double).</summary>
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
 
     /// <summary>Makes this world the current one of the calling thread.</summary>
     public void MakeCurrent() => s_current = this;

@@ -17,7 +17,8 @@ public enum Key
 /// <summary>
 /// Input for one frame: the primary pointer (left mouse button or first touch), keys and axes.
 /// A backend (or a test) feeds it before the frame; "this frame" flags clear after the frame.
-/// Pointer positions are in window pixels with y pointing down.
+/// Pointer positions are in screen pixels with the origin at the bottom left and y pointing up,
+/// the convention of every screen-space position in the engine.
 /// </summary>
 public sealed class InputState
 {
