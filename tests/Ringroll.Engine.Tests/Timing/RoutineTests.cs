@@ -1,0 +1,117 @@
+using System.Collections;
+
+namespace Ringroll.Engine.Tests.Timing;
+
+public class RoutineTests : IDisposable
+{
+    readonly HeadlessHost _host = new(new WorldOptions { Seed = 1 });
+    readonly List<string> _log = new();
+
+    public RoutineTests() => _host.StepFrame();
+
+    public void Dispose() => _host.Dispose();
+
+    sealed class Runner : Behaviour
+    {
+        public Task Waiting(int ms, Action after) => Wait(ms, after);
+
+        async Task Wait(int ms, Action after)
+        {
+            await WaitRealtime(ms);
+            after();
+        }
+    }
+
+    Runner Spawn() => new GameObject("runner").AddComponent<Runner>();
+
+    IEnumerator Timeline(List<string> log)
+    {
+        log.Add($"start@{Time.FrameCount}");
+        yield return null;
+        log.Add($"next@{Time.FrameCount}");
+        yield return new WaitForSeconds(0.5f);
+        log.Add($"half-second@{Time.FrameCount}");
+        yield return WaitForFixedUpdate.Instance;
+        log.Add("after-step");
+        yield return WaitForEndOfFrame.Instance;
+        log.Add("end-of-frame");
+    }
+
+    [Fact]
+    public void Routine_runs_to_its_first_yield_at_once_then_resumes_on_later_frames()
+    {
+        Runner runner = Spawn();
+        long f = Time.FrameCount;
+        runner.StartCoroutine(Timeline(_log));
+        Assert.Equal([$"start@{f}"], _log);
+        _host.StepFrame();
+        Assert.Equal($"next@{f + 1}", _log[^1]);
+        _host.StepFrames(29);
+        Assert.Equal(2, _log.Count); // 0.5 s not yet passed
+        _host.StepFrames(2);
+        Assert.StartsWith("half-second", _log[2]);
+        _host.StepFrames(2);
+        Assert.Equal(["after-step", "end-of-frame"], _log.Skip(3));
+    }
+
+    [Fact]
+    public void Hiding_the_owner_stops_its_routines_but_disabling_the_behaviour_does_not()
+    {
+        Runner runner = Spawn();
+        runner.StartCoroutine(Forever(_log));
+        runner.Enabled = false;
+        _host.StepFrames(3);
+        Assert.Equal(4, _log.Count);
+
+        runner.GameObject.SetActive(false);
+        runner.GameObject.SetActive(true);
+        _host.StepFrames(3);
+        Assert.Equal(4, _log.Count);
+    }
+
+    static IEnumerator Forever(List<string> log)
+    {
+        while (true)
+        {
+            log.Add("tick");
+            yield return null;
+        }
+    }
+
+    [Fact]
+    public void Realtime_wait_resumes_in_the_first_frame_after_the_wait_and_ignores_time_scale()
+    {
+        Runner runner = Spawn();
+        Time.TimeScale = 0f;
+        double started = _host.Clock.Now;
+        double resumedAt = -1;
+        _ = runner.Waiting(50, () => resumedAt = _host.Clock.Now);
+
+        _host.StepFrames(2); // 33 ms
+        Assert.Equal(-1, resumedAt);
+        _host.StepFrames(2); // 67 ms: the first frame past 50 ms
+        Assert.Equal(started + 3 / 60.0, resumedAt, 6);
+    }
+
+    [Fact]
+    public void Realtime_wait_of_a_destroyed_owner_never_resumes()
+    {
+        Runner runner = Spawn();
+        bool resumed = false;
+        _ = runner.Waiting(100, () => resumed = true);
+        EngineObject.Destroy(runner.GameObject);
+        _host.StepSeconds(0.5);
+        Assert.False(resumed);
+    }
+
+    [Fact]
+    public void Realtime_wait_survives_hiding_its_owner()
+    {
+        Runner runner = Spawn();
+        bool resumed = false;
+        _ = runner.Waiting(100, () => resumed = true);
+        runner.GameObject.SetActive(false);
+        _host.StepSeconds(0.2);
+        Assert.True(resumed);
+    }
+}
