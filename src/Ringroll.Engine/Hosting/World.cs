@@ -23,7 +23,7 @@ public sealed class World : IDisposable
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld();
-        Tweens = new TweenRunner();
+        Tweens = new TweenRunner(this);
         Loop = new GameLoop(this);
     }
 

@@ -1,0 +1,232 @@
+namespace Ringroll.Engine.Tests.Tweening;
+
+public class TweenTests : IDisposable
+{
+    const float Frame = 1f / 60f;
+    readonly HeadlessHost _host = new(new WorldOptions { Seed = 7 });
+
+    public TweenTests() => _host.StepFrame(); // starts the clock; tweens made now count from the next frame
+
+    public void Dispose() => _host.Dispose();
+
+    static Transform Thing(string name = "thing") => new GameObject(name).Transform;
+
+    [Fact]
+    public void A_move_lands_on_its_target_exactly_after_its_duration_and_completes_once()
+    {
+        Transform t = Thing();
+        int completions = 0;
+        Tweener move = t.MoveTo(new Vector3(10, 0, 0), 0.5f).OnComplete(() => completions++);
+
+        _host.StepFrames(15);
+        // Half the time with the default easing (out-quad) is three quarters of the way.
+        Assert.Equal(7.5f, t.Position.X, 3);
+        _host.StepFrames(14);
+        Assert.True(move.IsActive);
+        Assert.Equal(0, completions);
+
+        _host.StepFrame();
+        Assert.Equal(new Vector3(10, 0, 0), t.Position);
+        Assert.Equal(1, completions);
+        Assert.False(move.IsActive);
+        Assert.True(move.IsComplete);
+        Assert.Equal(0.5f, move.Elapsed, 5);
+        Assert.Equal(0, _host.World.Tweens.Count);
+
+        _host.StepFrames(5);
+        Assert.Equal(1, completions);
+    }
+
+    [Fact]
+    public void The_start_value_is_taken_when_the_delay_is_over()
+    {
+        Transform t = Thing();
+        t.MoveXTo(4f, 0.25f).SetDelay(0.25f).SetEase(Ease.Linear);
+        _host.StepFrames(15);
+        t.Position = new Vector3(2, 5, 0); // moved by someone else during the delay
+        _host.StepFrames(15);
+        Assert.Equal(new Vector3(4, 5, 0), t.Position);
+
+        Transform u = Thing();
+        u.MoveXTo(4f, 0.25f).SetDelay(0.25f).SetEase(Ease.Linear);
+        _host.StepFrames(23); // 8 frames of 15 into the move
+        Assert.Equal(4f * 8 / 15, u.Position.X, 4);
+    }
+
+    [Fact]
+    public void Scaled_tweens_follow_the_time_scale_and_unscaled_ones_ignore_it()
+    {
+        float scaled = 0, unscaled = 0;
+        Tweens.Value(0, 1, 0.5f, v => scaled = v).SetEase(Ease.Linear);
+        Tweens.Value(0, 1, 0.5f, v => unscaled = v).SetEase(Ease.Linear).SetUpdate(true);
+        _host.World.Time.TimeScale = 0.5f;
+        _host.StepFrames(30);
+        Assert.Equal(0.5f, scaled, 4);
+        Assert.Equal(1f, unscaled);
+    }
+
+    [Theory]
+    [InlineData(LoopType.Restart, 2, 45, 5f)]    // mid second loop: from 0 again, linear
+    [InlineData(LoopType.Restart, 2, 60, 10f)]
+    [InlineData(LoopType.Yoyo, 2, 45, 5f)]       // on the way back
+    [InlineData(LoopType.Yoyo, 2, 60, 0f)]
+    [InlineData(LoopType.Yoyo, 3, 90, 10f)]
+    [InlineData(LoopType.Incremental, 2, 45, 15f)]
+    [InlineData(LoopType.Incremental, 3, 90, 30f)]
+    public void Loops_run_by_their_type(LoopType type, int loops, int frames, float expected)
+    {
+        float value = -1;
+        Tweener tween = Tweens.Value(0, 10, 0.5f, v => value = v).SetEase(Ease.Linear).SetLoops(loops, type);
+        _host.StepFrames(frames);
+        Assert.Equal(expected, value, 3);
+        Assert.Equal(frames < loops * 30, tween.IsActive);
+    }
+
+    [Fact]
+    public void Endless_loops_run_until_killed_and_complete_ends_the_current_loop()
+    {
+        float value = 0;
+        Tweener tween = Tweens.Value(0, 10, 0.5f, v => value = v).SetEase(Ease.Linear).SetLoops(-1);
+        _host.StepFrames(30 * 7 + 15);
+        Assert.True(tween.IsActive);
+        Assert.Equal(5f, value, 3);
+        tween.Complete();
+        Assert.Equal(10f, value);
+        Assert.True(tween.IsComplete);
+    }
+
+    [Fact]
+    public void Killing_stops_where_it_is_and_killing_with_complete_jumps_to_the_end()
+    {
+        Transform a = Thing(), b = Thing();
+        bool aDone = false, bDone = false;
+        Tweener ta = a.MoveTo(Vector3.One, 1f).OnComplete(() => aDone = true);
+        Tweener tb = b.MoveTo(Vector3.One, 1f).OnComplete(() => bDone = true);
+        _host.StepFrames(10);
+        Vector3 where = a.Position;
+
+        ta.Kill();
+        tb.Kill(complete: true);
+        _host.StepFrames(10);
+
+        Assert.Equal(where, a.Position);
+        Assert.False(aDone);
+        Assert.Equal(Vector3.One, b.Position);
+        Assert.True(bDone);
+        Assert.False(ta.IsActive || tb.IsActive);
+        ta.Kill(complete: true); // a dead handle stays dead
+        Assert.False(aDone);
+    }
+
+    [Fact]
+    public void Kill_by_target_or_id_stops_every_matching_tween_also_inside_sequences()
+    {
+        Transform t = Thing(), other = Thing();
+        var token = new object();
+        t.MoveTo(Vector3.One, 1f);
+        t.ScaleTo(2f, 1f);
+        Tweener inSequence = t.LocalRotateTo(new Vector3(0, 90, 0), 1f);
+        Tweener otherMove = other.MoveTo(Vector3.One, 1f);
+        Tweener byId = Tweens.Value(0, 1, 1f, _ => { }).SetId("score");
+        Tweener byTarget = Tweens.Value(0, 1, 1f, _ => { }).SetTarget(token);
+        Sequence sequence = Tweens.Sequence().Append(inSequence).Append(other.ScaleTo(3f, 1f));
+
+        Assert.Equal(3, Tweens.Kill(t));
+        Assert.Equal(1, Tweens.Kill("score"));
+        Assert.Equal(1, Tweens.Kill(token));
+
+        Assert.False(inSequence.IsActive || byId.IsActive || byTarget.IsActive);
+        Assert.True(sequence.IsActive && otherMove.IsActive);
+        Assert.False(Tweens.IsTweening(t));
+        Assert.True(Tweens.IsTweening(other));
+    }
+
+    [Fact]
+    public void Killing_from_inside_callbacks_is_safe()
+    {
+        Transform t = Thing();
+        int updates = 0, completions = 0;
+        Tweener? self = null;
+        self = t.MoveTo(Vector3.One, 1f).OnUpdate(() =>
+        {
+            updates++;
+            self!.Kill(complete: true);
+        }).OnComplete(() => completions++);
+
+        Tweener victim = Tweens.Value(0, 1, 1f, _ => { });
+        Tweens.Value(0, 1, 1f, _ => { }).OnUpdate(() => victim.Kill());
+        Tweens.Value(0, 1, 1f, _ => { }).OnUpdate(() => Tweens.KillAll());
+
+        _host.StepFrames(3);
+        Assert.Equal(Vector3.One, t.Position);
+        Assert.Equal(2, updates); // its own update, then the completing jump's
+        Assert.Equal(1, completions);
+        Assert.False(victim.IsActive);
+        Assert.Equal(0, _host.World.Tweens.Count);
+    }
+
+    [Fact]
+    public void A_tween_whose_target_is_destroyed_stops_without_calling_back()
+    {
+        var go = new GameObject("doomed");
+        var group = go.AddComponent<FadeGroup>();
+        Transform child = Thing("child");
+        child.SetParent(go.Transform);
+        int calls = 0;
+        Tweener move = go.Transform.MoveTo(Vector3.One, 0.5f).OnUpdate(() => calls++).OnComplete(() => calls++);
+        Tweener fade = group.FadeTo(0f, 0.5f).OnComplete(() => calls++);
+        Tweener childMove = child.LocalMoveTo(Vector3.One, 0.5f).OnComplete(() => calls++);
+        Tweener bound = Tweens.Value(0, 1, 0.5f, _ => calls++).SetTarget(go);
+        _host.StepFrames(5);
+
+        EngineObject.Destroy(go);
+        _host.StepFrame(); // the destroy lands at the end of this frame
+        int before = calls;
+        _host.StepFrames(40);
+
+        Assert.Equal(before, calls);
+        Assert.False(move.IsActive || fade.IsActive || childMove.IsActive || bound.IsActive);
+        Assert.Equal(0, _host.World.Tweens.Count);
+    }
+
+    [Fact]
+    public void Tweens_go_on_while_their_object_is_hidden()
+    {
+        Transform t = Thing();
+        t.ScaleTo(3f, 0.5f);
+        t.GameObject.SetActive(false);
+        _host.StepFrames(30);
+        Assert.Equal(new Vector3(3f), t.LocalScale);
+    }
+
+    [Fact]
+    public void A_callback_that_throws_is_logged_and_stops_only_its_tween()
+    {
+        Log.ClearRecent();
+        Tweener bad = Tweens.Value(0, 1, 1f, _ => throw new InvalidOperationException("boom"));
+        float good = 0;
+        Tweens.Value(0, 1, 0.5f, v => good = v);
+        _host.StepFrames(30);
+        Assert.False(bad.IsActive);
+        Assert.Equal(1f, good);
+        Assert.Single(Log.Recent, l => l.Level == LogLevel.Error && l.Text.Contains("boom"));
+    }
+
+    [Fact]
+    public void Running_tweens_allocate_nothing_per_frame()
+    {
+        Transform t = Thing();
+        float sink = 0;
+        t.MoveTo(new Vector3(5, 5, 0), 10f).SetLoops(-1, LoopType.Yoyo);
+        t.LocalRotateTo(new Vector3(0, 90, 0), 10f);
+        t.ShakePosition(10f, 1f);
+        t.PunchScale(Vector3.One, 10f);
+        Tweens.Value(0f, 1f, 10f, v => sink += v);
+        Tweens.Sequence().Append(t.JumpTo(Vector3.One, 2f, 3, 5f)).AppendInterval(1f).Append(Tweens.Value(0, 1, 5f, v => sink = v));
+        _host.StepFrames(10);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.StepFrames(200);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
