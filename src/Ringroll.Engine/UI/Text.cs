@@ -1,0 +1,131 @@
+using System.Numerics;
+
+namespace Ringroll.Engine;
+
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+/// <summary>
+/// A label in its rectangle: size in reference units (scaled with the canvas), alignment, bold, and the
+/// rich-text tags of <see cref="RichText"/>. Lines break at newlines only.
+/// </summary>
+public sealed class Text : Graphic
+{
+    readonly List<TextRun> _runs = new();
+    string _value = "";
+    float _parsedSize = -1f;
+    bool _parsedBold;
+
+    public Text() => RaycastTarget = false;
+
+    public string Value
+    {
+        get => _value;
+        set
+        {
+            if (value == _value) return;
+            _value = value ?? "";
+            _parsedSize = -1f;
+        }
+    }
+
+    public float FontSize { get; set; } = 56f;
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+    public bool Bold { get; set; } = true;
+    public bool RichTextEnabled { get; set; } = true;
+
+    /// <summary>Colour of a soft drop shadow under the text; clear for none.</summary>
+    public Color ShadowColor { get; set; } = Color.Clear;
+
+    /// <summary>The styled runs of <see cref="Value"/>, parsed again only after it changed.</summary>
+    public IReadOnlyList<TextRun> Runs
+    {
+        get
+        {
+            if (_parsedSize != FontSize || _parsedBold != Bold)
+            {
+                _parsedSize = FontSize;
+                _parsedBold = Bold;
+                if (RichTextEnabled) RichText.Parse(_value, FontSize, Bold, _runs);
+                else
+                {
+                    _runs.Clear();
+                    _runs.Add(new TextRun(_value, null, Bold, 1f));
+                }
+            }
+            return _runs;
+        }
+    }
+
+    internal override void Draw(IPainter painter, Rect rect, Color color, float scale) =>
+        TextLayout.Draw(painter, Runs, rect, FontSize * scale, Alignment, color, ShadowColor);
+}
+
+/// <summary>Places styled runs in a rectangle, line by line, without allocating.</summary>
+internal static class TextLayout
+{
+    public static void Draw(IPainter painter, IReadOnlyList<TextRun> runs, Rect rect, float size, TextAnchor align, Color color, Color shadow)
+    {
+        float totalHeight = 0f, lineHeight = 0f;
+        for (int i = 0; i < runs.Count; i++)
+        {
+            lineHeight = MathF.Max(lineHeight, size * runs[i].SizeScale);
+            if (runs[i].LineBreak)
+            {
+                totalHeight += lineHeight;
+                lineHeight = 0f;
+            }
+        }
+        totalHeight += lineHeight > 0f ? lineHeight : size;
+        int column = (int)align % 3, row = (int)align / 3;
+        float top = row switch
+        {
+            0 => rect.YMax,
+            1 => rect.Y + (rect.Height + totalHeight) * 0.5f,
+            _ => rect.Y + totalHeight,
+        };
+        int start = 0;
+        while (start < runs.Count)
+        {
+            int end = start;
+            float width = 0f, height = 0f;
+            for (; end < runs.Count; end++)
+            {
+                TextRun run = runs[end];
+                float s = size * run.SizeScale;
+                width += painter.MeasureText(run.Text, s, run.Bold);
+                height = MathF.Max(height, s);
+                if (run.LineBreak)
+                {
+                    end++;
+                    break;
+                }
+            }
+            if (height <= 0f) height = size;
+            float x = column switch
+            {
+                0 => rect.X,
+                1 => rect.X + (rect.Width - width) * 0.5f,
+                _ => rect.XMax - width,
+            };
+            for (int i = start; i < end; i++)
+            {
+                TextRun run = runs[i];
+                float s = size * run.SizeScale;
+                if (run.Text.Length == 0) continue;
+                // Smaller runs sit on the line's baseline.
+                var at = new Vector2(x, top - (height - s) * 0.8f);
+                Color c = run.Color is { } own ? own with { A = own.A * color.A } : color;
+                if (shadow.A > 0f) painter.Text(run.Text, at + new Vector2(0f, -s * 0.06f), s, shadow.WithAlpha(shadow.A * color.A), run.Bold);
+                painter.Text(run.Text, at, s, c, run.Bold);
+                x += painter.MeasureText(run.Text, s, run.Bold);
+            }
+            top -= height;
+            start = end;
+        }
+    }
+}
