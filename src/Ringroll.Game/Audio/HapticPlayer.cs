@@ -1,0 +1,76 @@
+namespace Haptics;
+
+/// <summary>The feedback kinds the game asks for.</summary>
+public enum HapticTypes
+{
+    SoftImpact,
+    MediumImpact,
+    HeavyImpact,
+}
+
+/// <summary>
+/// Haptic pulses on the desktop: each becomes a short low synthesised thump, softer or heavier by kind.
+/// There is no plain-vibration fallback and no controller rumble. Every request is recorded for tests.
+/// </summary>
+public sealed class HapticPlayer
+{
+    readonly List<HapticTypes> _requested = new();
+    readonly Dictionary<HapticTypes, AudioClip> _clips = new();
+    GameObject? _speaker;
+    AudioSource? _source;
+
+    public static HapticPlayer Current => World.Current.Service<HapticPlayer>();
+
+    public IReadOnlyList<HapticTypes> Requested => _requested;
+
+    public void Play(HapticTypes type)
+    {
+        _requested.Add(type);
+        AudioSource source = Source();
+        source.PlayOneShot(Clip(type), Volume(type));
+    }
+
+    AudioSource Source()
+    {
+        if (_source is not null && EngineObject.IsAlive(_speaker)) return _source;
+        _speaker = new GameObject("Haptics");
+        _source = _speaker.AddComponent<AudioSource>();
+        return _source;
+    }
+
+    AudioClip Clip(HapticTypes type)
+    {
+        if (_clips.TryGetValue(type, out AudioClip? clip)) return clip;
+        clip = type switch
+        {
+            HapticTypes.SoftImpact => Thump("haptic-soft", 150f, 0.05f),
+            HapticTypes.MediumImpact => Thump("haptic-medium", 95f, 0.08f),
+            _ => Thump("haptic-heavy", 60f, 0.13f),
+        };
+        _clips.Add(type, clip);
+        return clip;
+    }
+
+    static float Volume(HapticTypes type) => type switch
+    {
+        HapticTypes.SoftImpact => 0.35f,
+        HapticTypes.MediumImpact => 0.6f,
+        _ => 0.9f,
+    };
+
+    /// <summary>A sine that drops in pitch and dies away fast: felt more than heard.</summary>
+    static AudioClip Thump(string name, float frequency, float seconds)
+    {
+        const int rate = 22050;
+        var samples = new float[(int)(rate * seconds)];
+        double phase = 0;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float t = i / (float)samples.Length;
+            phase += 2 * Math.PI * frequency * (1f - 0.5f * t) / rate;
+            float envelope = MathF.Min(1f, i / (rate * 0.003f)) * MathF.Pow(1f - t, 3f);
+            samples[i] = (float)Math.Sin(phase) * envelope;
+        }
+        return new AudioClip(name, samples, rate);
+    }
+}

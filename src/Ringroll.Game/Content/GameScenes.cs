@@ -1,0 +1,79 @@
+using Cam.Follow;
+using Cam.FOV;
+using Controllers.Game;
+using Controllers.HighScore;
+using Controllers.Incremental;
+using Controllers.Inputs;
+using Controllers.Level;
+using Level.Spawner;
+using UI.Confetti;
+
+namespace Ringroll.Game.Content;
+
+/// <summary>The two scenes: the boot scene (index 0) and the game scene (index 1).</summary>
+public static class GameScenes
+{
+    public const int Boot = 0;
+    public const int Game = 1;
+
+    /// <summary>Registers the scenes with a world; the host then loads <see cref="Boot"/>.</summary>
+    public static void Install(World world)
+    {
+        world.Scenes.Register(Boot, "Boot", () => new GameObject("SdkInitializer").AddComponent<SdkInitializer>());
+        world.Scenes.Register(Game, "Game", BuildGame);
+    }
+
+    static void BuildGame()
+    {
+        Single<GameController>();
+        var managers = Single<GameManager>();
+        managers.GameObject.AddComponent<GameEvents>();
+        Single<InputController>();
+        Single<IncrementalController>();
+        Single<HighScoreController>();
+        var spawner = Single<LevelSpawner>();
+        spawner.obstacleMaterial = Array.ConvertAll(Palette.Pieces, c => new Material("Obstacle", c));
+        spawner.redMaterial = new Material("Red", Palette.Red);
+        spawner.greenMaterial = new Material("Green", Palette.Green);
+
+        BuildCamera();
+        HudTemplate.Build();
+        var levels = Single<LevelManager>();
+        levels.levelTemplateList.AddRange(LevelTemplates.All);
+        levels.playerTemplate = PlayerTemplate.Template;
+    }
+
+    static void BuildCamera()
+    {
+        var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        go.Transform.Position = new Vector3(3.2f, 0.5f, -19f);
+        go.AddComponent(new Camera { FieldOfView = 50f, FarClip = 400f });
+        CameraMovement movement = go.AddComponent(new CameraMovement
+        {
+            verticalClamp = new Vector2(0f, 3f),
+            fovMaxClamp = new Vector2(1.5f, 5f),
+            _yAxisFollowSpeed = 12f,
+        });
+        go.AddComponent(new CameraFOVController { _cameraObjectMovement = movement });
+        ConfettiManager confetti = go.AddComponent<ConfettiManager>();
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var emitter = new GameObject("Confetti");
+            emitter.Transform.SetParent(go.Transform, false);
+            emitter.Transform.LocalPosition = new Vector3(side * 5f, -6f, 14f);
+            emitter.Transform.LocalEulerAngles = new Vector3(-70f, 0f, side * -20f);
+            confetti.confettiParticles.Add(emitter.AddComponent(new ParticleSystem
+            {
+                BurstCount = 120,
+                StartSpeed = 14f,
+                StartSize = 0.25f,
+                StartLifetime = 3f,
+                GravityModifier = 0.6f,
+                ConeAngle = 25f,
+                Colors = Palette.Pieces,
+            }));
+        }
+    }
+
+    static T Single<T>() where T : Behaviour, new() => new GameObject(typeof(T).Name).AddComponent<T>();
+}

@@ -1,0 +1,94 @@
+using Player.Hit;
+using Player.Movement;
+using Player.Pieces;
+
+namespace Ringroll.Game.Content;
+
+/// <summary>The player's wheel: body, movement, hit logic, pieces, trails and the floating power number.</summary>
+public static class PlayerTemplate
+{
+    public static readonly Template Template = new("Player", Build);
+
+    static GameObject Build()
+    {
+        var root = new GameObject("Player") { Tag = "Player" };
+        root.AddComponent(new Rigidbody
+        {
+            Mass = 1f,
+            UseGravity = true,
+            Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation,
+        });
+
+        // The endgame camera mount: behind and above the wheel, looking down the endgame row.
+        var anchor = Child("EndgameAnchor", root.Transform);
+        anchor.Transform.LocalPosition = new Vector3(-11.5f, 1.5f, 0f);
+        anchor.Transform.LocalEulerAngles = new Vector3(12f, 90f, 0f);
+
+        Transform pieces = Child("Pieces", root.Transform).Transform;
+        Piece pieceTemplate = Pieces.PlayerPiece.Instantiate<Piece>(root.Transform);
+        pieceTemplate.GameObject.SetActive(false);
+
+        PlayerController controller = root.AddComponent(new PlayerController
+        {
+            _pieceCreatorSettings = Pieces.Settings,
+            piecesParent = pieces,
+            PieceTemplate = pieceTemplate,
+        });
+        BuildTrails(root.Transform, controller);
+
+        var labelObject = Child("PowerText", root.Transform);
+        WorldText powerText = labelObject.AddComponent(new WorldText { FontSize = 56f, Color = Color.White });
+        root.AddComponent(new PowerLabel { wheel = controller, label = powerText, ringRadius = Pieces.ColliderRadius });
+
+        PlayerMovement movement = root.AddComponent(new PlayerMovement());
+        root.AddComponent(new PlayerHitController
+        {
+            _creatorSettings = Pieces.Settings,
+            _playerController = controller,
+            _playerMovement = movement,
+            powerText = powerText,
+        });
+        return root;
+    }
+
+    static void BuildTrails(Transform root, PlayerController controller)
+    {
+        Transform trails = Child("Trails", root).Transform;
+        Transform normal = Child("NormalTrails", trails).Transform;
+        Transform bigger = Child("BiggerTrails", trails).Transform;
+        bigger.GameObject.SetActive(false);
+
+        AddTrail(normal, new Vector3(-0.2f, -0.1f, 0.25f), 0.5f, 0.35f);
+        AddTrail(bigger, new Vector3(-0.2f, 0.35f, 0.25f), 0.9f, 0.45f);
+        AddTrail(bigger, new Vector3(-0.2f, -0.45f, 0.25f), 0.9f, 0.45f);
+
+        controller.trailsParent = trails;
+        controller.normalTrailsParent = normal;
+        controller.biggerObjectTrailsParent = bigger;
+        controller.normalTrailGradientColor = Gradient.Between(Color.FromHex("#FFFFFF"), Color.FromHex("#FFE066"));
+        controller.biggerObjectTrailGradientColor = Gradient.Between(Color.FromHex("#FF9DE2"), Color.FromHex("#7FDBFF"));
+        controller.biggerObjectTrailOpenValue = 20;
+        controller.trailParentScaleValue = 0.025f;
+        controller.gradientKeyIncreaser = 0.08f;
+    }
+
+    static void AddTrail(Transform parent, Vector3 position, float width, float seconds)
+    {
+        var go = Child("Trail", parent);
+        go.Transform.LocalPosition = position;
+        go.AddComponent(new TrailRenderer
+        {
+            Time = seconds,
+            StartWidth = width,
+            EndWidth = 0f,
+            Material = new Material("Trail", new Color(1f, 1f, 1f, 0.6f)),
+        });
+    }
+
+    static GameObject Child(string name, Transform parent)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        return go;
+    }
+}

@@ -1,0 +1,64 @@
+using Controllers.Game;
+using UI.Canvas;
+using UI.Confetti;
+
+namespace Controllers.Level;
+
+/// <summary>Stores the level number and builds the level and the player from their templates.</summary>
+public sealed class LevelManager : Singleton<LevelManager>
+{
+    public const string LevelKey = "Level";
+
+    public List<GameObject> currentLevelObjectsList = new();
+    public List<Template> levelTemplateList = new();
+    public GameObject? currentLevel;
+    public GameObject? player;
+    public Template? playerTemplate;
+    public int level;
+
+    protected override void Awake()
+    {
+        level = Prefs.GetInt(LevelKey, 0);
+        SetLevel();
+    }
+
+    public void SetLevel()
+    {
+        ResetList(currentLevelObjectsList);
+        Singleton<ConfettiManager>.Instance!.Stop();
+        Spawn();
+    }
+
+    public void Spawn()
+    {
+        if (levelTemplateList.Count == 0)
+        {
+            Log.Info("<color=orange><b>(!) Couldn't find level in the Level List.</b> </color>");
+            return;
+        }
+        currentLevel = levelTemplateList[level % levelTemplateList.Count].Instantiate();
+        currentLevel.SetActive(true);
+        currentLevelObjectsList.Add(currentLevel);
+        Singleton<CanvasManager>.Instance!.levelText.Value = "Level " + (level + 1);
+        if (playerTemplate is null) return;
+        player = playerTemplate.Instantiate(Vector3.Zero, Quaternion.Identity);
+        player.SetActive(true);
+        currentLevelObjectsList.Add(player);
+    }
+
+    public void IncreaseLevel()
+    {
+        level++;
+        Prefs.SetInt(LevelKey, level);
+    }
+
+    public void ResetLevel() => ResetList(currentLevelObjectsList);
+
+    public void ResetList(List<GameObject> list)
+    {
+        foreach (GameObject go in list) EngineObject.Destroy(go);
+        list.Clear();
+    }
+
+    public void ResetCamera() { }
+}

@@ -1,0 +1,72 @@
+namespace Player.Pieces;
+
+/// <summary>
+/// One ring of a wheel. It animates itself through the blend shapes of its mesh (0 size, 1 open,
+/// 2 close) but never places itself: its wheel does that.
+/// </summary>
+public sealed class Piece : Behaviour
+{
+    const int SizeShape = 0, OpenShape = 1, CloseShape = 2;
+    static readonly Vector3 RestingEuler = new(0f, 90f, 0f);
+
+    public Ease _easeType = Ease.OutQuad;
+    public GameObject? _thorns;
+    public float _grabOpenAnimationTime = 0.1f;
+    public float _grabCloseAnimationTime = 0.14f;
+    public float _grabRotationResetTime = 0.16f;
+    public float thornedRadius = 5.85f;
+    public float normalRadius = 4.7f;
+    public SkinnedMeshRenderer? renderer;
+    public Sequence? animationSequence;
+    CapsuleCollider? _collider;
+
+    public GameObject? thorns => _thorns;
+
+    public void SetStartPieces()
+    {
+        SkinnedMeshRenderer r = FindRenderer();
+        r.SetBlendShapeWeight(SizeShape, 0f);
+        r.SetBlendShapeWeight(OpenShape, 0f);
+        r.SetBlendShapeWeight(CloseShape, 100f);
+    }
+
+    public void AnimatePiece() =>
+        animationSequence = GrabSequence(() => renderer!.SetBlendShapeWeight(SizeShape, 0f));
+
+    public void AnimateFakePiece(SkinnedMeshRenderer pieceRenderer, Material mat) =>
+        animationSequence = GrabSequence(() => DisablePiece(pieceRenderer, mat));
+
+    public void DestroyPiece(float scalePunchPower, float scalePuncTime) =>
+        Transform.PunchScale(Transform.LocalScale * scalePunchPower, scalePuncTime, 10, 1f)
+            .OnComplete(() => GameObject.SetActive(false));
+
+    public void SetScaleBlendshapeValue(float val) => renderer!.SetBlendShapeWeight(SizeShape, val);
+
+    public void SetPieceColliderRadius(bool isThorned)
+    {
+        _collider ??= Transform.GetChild(0).GetComponent<CapsuleCollider>();
+        _collider!.Radius = isThorned ? thornedRadius : normalRadius;
+    }
+
+    void DisablePiece(SkinnedMeshRenderer pieceRenderer, Material mat)
+    {
+        renderer!.SetBlendShapeWeight(SizeShape, 0f);
+        pieceRenderer.Material = mat;
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>Open, snap shut, then turn back into the wheel.</summary>
+    Sequence GrabSequence(Action onTurnedBack)
+    {
+        SkinnedMeshRenderer r = FindRenderer();
+        Sequence sequence = Tweens.Sequence();
+        sequence.Append(Tweens.Value(100f, 0f, _grabOpenAnimationTime, v => r.SetBlendShapeWeight(OpenShape, v)).SetEase(_easeType));
+        sequence.Append(Tweens.Value(0f, 100f, _grabCloseAnimationTime, v => r.SetBlendShapeWeight(CloseShape, v)).SetEase(_easeType));
+        sequence.Append(Transform.LocalRotateTo(RestingEuler, _grabRotationResetTime).OnComplete(onTurnedBack));
+        return sequence;
+    }
+
+    SkinnedMeshRenderer FindRenderer() =>
+        renderer ??= Transform.GetChild(0).GetComponent<SkinnedMeshRenderer>()
+                     ?? throw new InvalidOperationException($"piece '{Name}' has no skinned mesh on its first child");
+}

@@ -1,0 +1,161 @@
+using Controllers.Game;
+using Level.Spawner;
+using Player.Hit;
+
+namespace Player.Pieces;
+
+/// <summary>
+/// Owns the pieces of the player's wheel (building, gaining, faking and losing them) and the trails
+/// that widen and recolour with the wheel.
+/// </summary>
+public sealed partial class PlayerController : Behaviour
+{
+    const int FoldGapMilliseconds = 100;
+
+    public PieceCreatorSettings _pieceCreatorSettings = null!;
+    public Transform piecesParent = null!;
+    public Piece PieceTemplate = null!;
+    public float scalePunchPower = 0.35f;
+    public float scalePuncTime = 0.2f;
+
+    public List<Piece> PiecesList = new();
+    public List<SkinnedMeshRenderer> pieceRenderers = new();
+    public PlayerHitController HitController { get; set; } = null!;
+    public int pieceCount;
+    public Piece? tempPiece;
+
+    protected override void Start() => StartTrails();
+
+    /// <summary>
+    /// Adds pieces at once; for gained pieces (not start pieces) the fold animations then follow one
+    /// by one, 100 ms of real time apart. Returns when all pieces exist; the folds go on by themselves.
+    /// </summary>
+    public void SpawnPieces(float count, bool isStart, Vector3 lookObject, List<Material> colors, float scaleBlendShapeValue)
+    {
+        if (tempPiece is not null) ControlColliders(tempPiece.Transform, true);
+        PieceTemplate.GameObject.SetActive(false);
+        var made = new List<Piece>();
+
+        for (int i = 0; count > i; i++)
+        {
+            Piece piece = MakePiece(i, isStart, lookObject, colors, scaleBlendShapeValue);
+            made.Add(piece);
+        }
+
+        if (isStart)
+        {
+            if (tempPiece is not null) ControlColliders(tempPiece.Transform, true);
+            return;
+        }
+        _ = FoldOneByOne(made);
+    }
+
+    Piece MakePiece(int i, bool isStart, Vector3 lookObject, List<Material> colors, float scaleBlendShapeValue)
+    {
+        Piece piece = EngineObject.Instantiate(PieceTemplate, piecesParent);
+        piece.GameObject.SetActive(true);
+        Transform visual = piece.Transform.GetChild(0);
+        if (visual.GetComponent<SkinnedMeshRenderer>() is { } r)
+        {
+            pieceRenderers.Add(r);
+            r.SetBlendShapeWeight(0, scaleBlendShapeValue * (i + pieceCount));
+            if (colors.Count > 0 && i < colors.Count) r.Material = colors[i];
+            else GiveRandomColor(r);
+        }
+        piece.GameObject.Name = "Piece" + pieceCount;
+        ControlColliders(piece.Transform, false);
+        _pieceCreatorSettings.PlacePiece(piece.Transform, pieceCount == 0 ? null : tempPiece!.Transform);
+
+        tempPiece = piece;
+        PiecesList.Add(piece);
+        pieceCount++;
+        ControlBiggerObjectGradientValue(true);
+        ControlNormalGradientValue(true);
+        HitController.ChangePieceCount(pieceCount);
+
+        if (isStart) piece.SetStartPieces();
+        else
+        {
+            ControlTrailScale(true);
+            FaceTowards(piece.Transform, lookObject);
+        }
+        return piece;
+    }
+
+    async Task FoldOneByOne(List<Piece> made)
+    {
+        for (int i = 0; i < made.Count; i++)
+        {
+            if (i > 0) await WaitRealtime(FoldGapMilliseconds);
+            made[i].AnimatePiece();
+        }
+        if (tempPiece is not null) ControlColliders(tempPiece.Transform, true);
+    }
+
+    public void SpawnFakePiece(Vector3 lookObject, List<Material> colors, float scaleBlendShapeValue)
+    {
+        Piece piece = EngineObject.Instantiate(PieceTemplate, piecesParent);
+        piece.GameObject.SetActive(true);
+        if (piece.Transform.GetChild(0).GetComponent<SkinnedMeshRenderer>() is { } r)
+        {
+            r.SetBlendShapeWeight(0, (pieceCount + 1) * scaleBlendShapeValue);
+            if (colors.Count > 0) r.Material = colors[0];
+            else GiveRandomColor(r);
+        }
+        _pieceCreatorSettings.PlacePiece(piece.Transform, tempPiece!.Transform);
+        FaceTowards(piece.Transform, lookObject);
+        // Without obstacle colours the outermost piece keeps its own material.
+        Material handOver = colors.Count > 0 ? colors[0] : pieceRenderers[^1].Material;
+        piece.AnimateFakePiece(pieceRenderers[^1], handOver);
+    }
+
+    public void DestroyPiece(int count, bool isDestroy)
+    {
+        var removed = new List<Material>();
+        for (int n = 0; n < count; n++)
+        {
+            Piece last = PiecesList[^1];
+            removed.Add(last.renderer!.Material);
+            PiecesList.RemoveAt(PiecesList.Count - 1);
+            pieceRenderers.RemoveAt(pieceRenderers.Count - 1);
+            last.DestroyPiece(scalePunchPower * 2f, scalePuncTime * 2f);
+            pieceCount--;
+            ControlBiggerObjectGradientValue(false);
+            ControlNormalGradientValue(false);
+            ControlTrailScale(false);
+            HitController.ChangePieceCount(pieceCount);
+            tempPiece = LastLivingPiece();
+        }
+
+        if (!isDestroy) SpawnPieces(count, true, Vector3.Zero, removed, HitController.scaleBlendShapeIncreaser);
+
+        if (tempPiece is not null) ControlColliders(tempPiece.Transform, false);
+        tempPiece = PiecesList.Count > 0 ? PiecesList[^1] : null;
+        if (tempPiece is not null) ControlColliders(tempPiece.Transform, true);
+    }
+
+    Piece? LastLivingPiece()
+    {
+        for (int i = PiecesList.Count - 1; i >= 0; i--)
+            if (EngineObject.IsAlive(PiecesList[i])) return PiecesList[i];
+        return null;
+    }
+
+    void ControlColliders(Transform piece, bool value)
+    {
+        if (piece.GetChild(0).GetComponent<Collider>() is { } collider) collider.Enabled = value;
+    }
+
+    void FaceTowards(Transform piece, Vector3 lookObject)
+    {
+        var target = new Vector3(lookObject.X, lookObject.Y, Transform.Position.Z);
+        Vector3 direction = target - piece.Position;
+        if (direction.LengthSquared() > 1e-8f) piece.Rotation = Rotations.LookRotation(direction, Vector3.UnitY);
+    }
+
+    static void GiveRandomColor(SkinnedMeshRenderer r)
+    {
+        Material[] palette = Singleton<LevelSpawner>.Instance!.obstacleMaterial;
+        r.Material.Color = palette[Rng.Range(0, palette.Length)].Color;
+    }
+}
