@@ -58,6 +58,7 @@ public abstract class PhysicsScene : IDisposable
     {
         var go = new GameObject(name);
         go.Transform.Position = position;
+        go.AddComponent<ContactLog>();
         return go.AddComponent(new BoxCollider { Size = size, IsTrigger = trigger });
     }
 
@@ -65,6 +66,7 @@ public abstract class PhysicsScene : IDisposable
     {
         var go = new GameObject(name);
         go.Transform.Position = position;
+        go.AddComponent<ContactLog>();
         go.AddComponent(new SphereCollider { Radius = radius });
         return go.AddComponent(new Rigidbody { UseGravity = gravity });
     }
