@@ -85,12 +85,13 @@ public sealed class World : IDisposable
         _destroyObjects.Clear();
     }
 
-    /// <summary>Destroys every object (so every handler is removed) and flushes the store.</summary>
+    /// <summary>Destroys every object (so every handler is removed), frees the physics world and flushes the store.</summary>
     public void Dispose()
     {
         MakeCurrent();
         Scenes.UnloadActive();
         FlushDestroys();
+        Physics.Dispose();
         Scheduler.Clear();
         Store.Flush();
         if (s_current == this) s_current = null;

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Ringroll.Engine;
+
+/// <summary>A physics-library shape that knows the collider it stands for.</summary>
+internal interface IColliderShape
+{
+    Collider Owner { get; }
+}
+
+/// <summary>Builds the library shape for a collider, tagged with its owner.</summary>
+internal static class ColliderShapes
+{
+    /// <summary>The shape in its host body's frame: <paramref name="localPosition"/> and <paramref name="localRotation"/> place it there.</summary>
+    public static RigidBodyShape Create(Collider owner, in ShapeGeometry g, Vector3 localPosition, Quaternion localRotation)
+    {
+        bool identity = localPosition.LengthSquared() < 1e-12f && MathF.Abs(localRotation.W) > 1f - 1e-7f;
+        if (identity)
+        {
+            return g.Kind switch
+            {
+                ShapeKind.Box => new TaggedBox(owner, g.Size.ToJitter()),
+                ShapeKind.Sphere => new TaggedSphere(owner, g.Size.X),
+                _ => new TaggedCapsule(owner, g.Size.X, 2f * g.Size.Y),
+            };
+        }
+        RigidBodyShape inner = g.Kind switch
+        {
+            ShapeKind.Box => new BoxShape(g.Size.ToJitter()),
+            ShapeKind.Sphere => new SphereShape(g.Size.X),
+            _ => new CapsuleShape(g.Size.X, 2f * g.Size.Y),
+        };
+        JVector translation = localPosition.ToJitter();
+        JMatrix rotation = localRotation.ToJitterMatrix();
+        return new TaggedTransformed(owner, inner, translation, rotation);
+    }
+
+    sealed class TaggedBox(Collider owner, JVector size) : BoxShape(size), IColliderShape
+    {
+        public Collider Owner { get; } = owner;
+    }
+
+    sealed class TaggedSphere(Collider owner, float radius) : SphereShape(radius), IColliderShape
+    {
+        public Collider Owner { get; } = owner;
+    }
+
+    sealed class TaggedCapsule(Collider owner, float radius, float length) : CapsuleShape(radius, length), IColliderShape
+    {
+        public Collider Owner { get; } = owner;
+    }
+
+    sealed class TaggedTransformed(Collider owner, RigidBodyShape inner, JVector translation, JMatrix rotation)
+        : TransformedShape(inner, translation, rotation), IColliderShape
+    {
+        public Collider Owner { get; } = owner;
+    }
+}

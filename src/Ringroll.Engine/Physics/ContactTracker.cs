@@ -1,0 +1,220 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Ringroll.Engine;
+
+/// <summary>
+/// Turns what touches after a step into begin and end reports. A pair begins in the step it is first
+/// found touching and ends in the first step it is not, so the library's contacts coming and going
+/// within a step never reach gameplay. Reports are buffered, then delivered, so handlers that hide,
+/// disable or create things see a consistent step; their changes apply from the next step on.
+/// </summary>
+internal sealed class ContactTracker(PhysicsWorld physics)
+{
+    enum Kind : byte { TriggerEnter, TriggerExit, CollisionEnter, CollisionExit }
+
+    struct Pair
+    {
+        public Collider A, B;
+        public bool Trigger;
+        public int LastStep;
+    }
+
+    readonly record struct Report(Kind Kind, Collider A, Collider B, Vector3 Point, Vector3 NormalOnA, Vector3 VelocityOfBFromA);
+
+    readonly Dictionary<ulong, Pair> _pairs = new();
+    readonly List<Report> _reports = new();
+    readonly List<IDynamicTreeProxy> _candidates = new();
+    int _step;
+
+    /// <summary>Pairs touching now (for tests and diagnostics).</summary>
+    public int PairCount => _pairs.Count;
+
+    public void Gather(int step)
+    {
+        _step = step;
+        GatherSolidContacts();
+        GatherTriggerOverlaps();
+        EndUntouchedPairs();
+    }
+
+    public void Deliver()
+    {
+        // Handlers never add reports, so the list is stable while it is walked.
+        for (int i = 0; i < _reports.Count; i++)
+        {
+            Report r = _reports[i];
+            Send(r.A, r.B, r.Kind, r.Point, r.NormalOnA, r.VelocityOfBFromA);
+            Send(r.B, r.A, r.Kind, r.Point, -r.NormalOnA, -r.VelocityOfBFromA);
+        }
+        _reports.Clear();
+    }
+
+    void GatherSolidContacts()
+    {
+        foreach (Rigidbody rb in physics.Bodies)
+        {
+            JBody body = rb.Body!;
+            if (body.MotionType != MotionType.Dynamic) continue;
+            foreach (Arbiter arbiter in body.Contacts)
+            {
+                ref ContactData data = ref arbiter.Handle.Data;
+                // A sliding contact is often solved and then dropped for drift within the same step
+                // (only its "used in the solve" bit stays set); it is still a touch.
+                if ((data.UsageMask & (ContactData.MaskContactAll | ContactData.MaskContactAll << 4)) == 0) continue;
+                if (!physics.TryGetCollider(data.Key.Key1, out Collider a) || !physics.TryGetCollider(data.Key.Key2, out Collider b))
+                    continue;
+                if (IsTouchedThisStep(a, b)) continue;
+                ref ContactData.Contact contact = ref FirstContact(ref data);
+                JBody body1 = arbiter.Body1;
+                Vector3 point = (body1.Position + contact.RelativePosition1).ToNumerics();
+                // The solver pushes body 2 along the normal and body 1 against it.
+                Vector3 normal = contact.Normal.ToNumerics();
+                Vector3 normalOnA = ReferenceEquals(a.Shape!.RigidBody, body1) ? -normal : normal;
+                Touch(a, b, trigger: false, point, normalOnA, VelocityOf(b) - VelocityOf(a));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Triggers overlap-tested from the colliders on bodies only, so static trigger volumes cost nothing
+    /// until something with a body comes near them.
+    /// </summary>
+    void GatherTriggerOverlaps()
+    {
+        IReadOnlyList<Collider> movers = physics.BodyColliders;
+        if (movers.Count == 0) return;
+        DynamicTree tree = physics.Simulation.DynamicTree;
+        for (int i = 0; i < movers.Count; i++)
+        {
+            Collider c = movers[i];
+            JBoundingBox box = c.Shape!.WorldBoundingBox;
+            _candidates.Clear();
+            var sink = new ProxySink(_candidates);
+            tree.Query(ref sink, in box);
+            foreach (IDynamicTreeProxy proxy in _candidates)
+            {
+                if (proxy is not IColliderShape { Owner: var other } || other == c || other.Host == c.Host) continue;
+                if (!c.LiveTrigger && !other.LiveTrigger) continue;
+                if (IsTouchedThisStep(c, other) || !Overlap(c.Shape, other.Shape!)) continue;
+                Touch(c, other, trigger: true, Vector3.Zero, Vector3.Zero, Vector3.Zero);
+            }
+        }
+        _candidates.Clear();
+    }
+
+    void EndUntouchedPairs()
+    {
+        foreach ((ulong key, Pair pair) in _pairs)
+        {
+            if (pair.LastStep == _step) continue;
+            _pairs.Remove(key);
+            _reports.Add(new Report(pair.Trigger ? Kind.TriggerExit : Kind.CollisionExit, pair.A, pair.B,
+                Vector3.Zero, Vector3.Zero, Vector3.Zero));
+        }
+    }
+
+    void Touch(Collider a, Collider b, bool trigger, Vector3 point, Vector3 normalOnA, Vector3 velocityOfBFromA)
+    {
+        if (a.Id > b.Id) (a, b, normalOnA, velocityOfBFromA) = (b, a, -normalOnA, -velocityOfBFromA);
+        ref Pair pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, Key(a, b), out bool known);
+        pair.LastStep = _step;
+        if (known) return;
+        pair.A = a;
+        pair.B = b;
+        pair.Trigger = trigger;
+        _reports.Add(new Report(trigger ? Kind.TriggerEnter : Kind.CollisionEnter, a, b, point, normalOnA, velocityOfBFromA));
+    }
+
+    bool IsTouchedThisStep(Collider a, Collider b) =>
+        _pairs.TryGetValue(a.Id < b.Id ? Key(a, b) : Key(b, a), out Pair pair) && pair.LastStep == _step;
+
+    static ulong Key(Collider low, Collider high) => ((ulong)(uint)low.Id << 32) | (uint)high.Id;
+
+    static Vector3 VelocityOf(Collider c) => c.Host?.StepStartVelocity ?? Vector3.Zero;
+
+    /// <summary>The first contact point that is valid now, else the first the solver used this step.</summary>
+    static ref ContactData.Contact FirstContact(ref ContactData data)
+    {
+        uint mask = data.UsageMask;
+        uint slots = (mask & ContactData.MaskContactAll) != 0 ? mask : mask >> 4;
+        if ((slots & ContactData.MaskContact0) != 0) return ref data.Contact0;
+        if ((slots & ContactData.MaskContact1) != 0) return ref data.Contact1;
+        if ((slots & ContactData.MaskContact2) != 0) return ref data.Contact2;
+        return ref data.Contact3;
+    }
+
+    static bool Overlap(RigidBodyShape a, RigidBodyShape b)
+    {
+        JBody ba = a.RigidBody!, bb = b.RigidBody!;
+        JQuaternion qa = ba.Orientation, qb = bb.Orientation;
+        JVector pa = ba.Position, pb = bb.Position;
+        return NarrowPhase.Overlap(in a, in b, in qa, in qb, in pa, in pb);
+    }
+
+    /// <summary>Hands the report to enabled behaviours on the collider's object and on its body's object.</summary>
+    static void Send(Collider self, Collider other, Kind kind, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    {
+        // Hidden, disabled or destroyed since the step (perhaps by an earlier handler): hears nothing more.
+        if (!self.Wanted) return;
+        Callbacks flag = kind switch
+        {
+            Kind.TriggerEnter => Callbacks.TriggerEnter,
+            Kind.TriggerExit => Callbacks.TriggerExit,
+            Kind.CollisionEnter => Callbacks.CollisionEnter,
+            _ => Callbacks.CollisionExit,
+        };
+        GameObject own = self.GameObject;
+        GameObject? bodyObject = self.AttachedRigidbody?.GameObject;
+        if (bodyObject == own) bodyObject = null;
+        if (!Listens(own, flag) && (bodyObject is null || !Listens(bodyObject, flag))) return;
+        Collision? collision = kind is Kind.CollisionEnter or Kind.CollisionExit
+            ? new Collision(other, point, normal, relativeVelocity)
+            : null;
+        Notify(own, flag, other, collision);
+        if (bodyObject is not null && self.Wanted) Notify(bodyObject, flag, other, collision);
+    }
+
+    static bool Listens(GameObject go, Callbacks flag)
+    {
+        IReadOnlyList<Component> components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && (b.Uses & flag) != 0) return true;
+        return false;
+    }
+
+    static void Notify(GameObject go, Callbacks flag, Collider other, Collision? collision)
+    {
+        IReadOnlyList<Component> components = go.Components;
+        int count = components.Count;
+        for (int i = 0; i < count && go.ActiveInHierarchy; i++)
+        {
+            if (components[i] is not Behaviour b || (b.Uses & flag) == 0 || !b.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (flag)
+                {
+                    case Callbacks.TriggerEnter: b.OnTriggerEnter(other); break;
+                    case Callbacks.TriggerExit: b.OnTriggerExit(other); break;
+                    case Callbacks.CollisionEnter: b.OnCollisionEnter(collision!); break;
+                    default: b.OnCollisionExit(collision!); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, b.ToString());
+            }
+        }
+    }
+
+    struct ProxySink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
+    {
+        public readonly void Add(in IDynamicTreeProxy item) => list.Add(item);
+    }
+}

@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace Ringroll.Engine;
+
+/// <summary>A sphere around <see cref="Center"/>; its radius grows with the largest axis of the lossy scale.</summary>
+public sealed class SphereCollider : Collider
+{
+    Vector3 _center;
+    float _radius = 0.5f;
+
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; GeometryChanged(); }
+    }
+
+    public float Radius
+    {
+        get => _radius;
+        set { _radius = value; GeometryChanged(); }
+    }
+
+    internal override ShapeGeometry WorldGeometry()
+    {
+        Transform t = Transform;
+        Vector3 s = Vector3.Abs(t.LossyScale);
+        return ShapeGeometry.Sphere(_radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), t.TransformPoint(_center), t.Rotation);
+    }
+}
