@@ -9,7 +9,8 @@ internal sealed class Construction
     int _depth;
     int _batch = 1;
     List<GameObject> _pending = new();
-    List<GameObject> _spare = new();
+    // Births can build more templates, so each birth pass keeps its own list.
+    readonly Stack<List<GameObject>> _pool = new();
 
     public bool IsBuilding => _depth > 0;
 
@@ -29,8 +30,7 @@ internal sealed class Construction
         if (_depth == 0) throw new InvalidOperationException("construction ended more often than it began");
         if (--_depth > 0) return;
         List<GameObject> born = _pending;
-        _pending = _spare;
-        _spare = born;
+        _pending = _pool.Count > 0 ? _pool.Pop() : new List<GameObject>();
         int batch = _batch++;
         try
         {
@@ -45,6 +45,7 @@ internal sealed class Construction
         finally
         {
             born.Clear();
+            _pool.Push(born);
         }
     }
 }

@@ -22,7 +22,7 @@ public static class LevelTemplates
         Level("Level3", finishX: 150f, [new(12, 4, 3), new(22, 4, 3), new(32, 10, 4), new(44, 18, 5), new(56, 50, 8), new(66, 22, 6), new(80, 30, 6), new(96, 45, 7), new(112, 90, 9), new(128, 60, 8)]),
     ];
 
-    static Template Level(string name, float finishX, Spot[] spots) => new(name, () =>
+    public static Template Level(string name, float finishX, Spot[] spots) => new(name, () =>
     {
         var root = new GameObject(name);
         Ground(root.Transform, finishX + 120f);

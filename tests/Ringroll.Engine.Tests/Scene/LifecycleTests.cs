@@ -175,3 +175,42 @@ public class LifecycleTests : IDisposable
         protected override void Awake() => Seen?.Invoke(Value);
     }
 }
+
+public class NestedConstructionTests : IDisposable
+{
+    readonly HeadlessHost _host = new(new WorldOptions { Seed = 1 });
+
+    public void Dispose() => _host.Dispose();
+
+    sealed class BuildsOnWake : Behaviour
+    {
+        public Template? Inner;
+        public GameObject? Made;
+        protected override void Awake() => Made = Inner?.Instantiate();
+    }
+
+    [Fact]
+    public void A_behaviour_that_copies_a_template_while_waking_gets_a_live_copy()
+    {
+        var leaf = new Template("leaf", () => new GameObject("leaf"));
+        var middle = new Template("middle", () =>
+        {
+            var go = new GameObject("middle");
+            go.AddComponent(new BuildsOnWake { Inner = leaf });
+            return go;
+        });
+        var outer = new Template("outer", () =>
+        {
+            var go = new GameObject("outer");
+            go.AddComponent(new BuildsOnWake { Inner = middle });
+            new GameObject("sibling").Transform.SetParent(go.Transform);
+            return go;
+        });
+
+        GameObject copy = outer.Instantiate();
+        GameObject made = copy.GetComponent<BuildsOnWake>()!.Made!;
+        Assert.True(made.ActiveInHierarchy);
+        Assert.True(made.GetComponent<BuildsOnWake>()!.Made!.ActiveInHierarchy);
+        Assert.True(copy.Transform.GetChild(0).GameObject.ActiveInHierarchy);
+    }
+}

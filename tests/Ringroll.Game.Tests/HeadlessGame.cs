@@ -1,0 +1,47 @@
+using Controllers.Game;
+using Controllers.Level;
+using Player.Hit;
+using Player.Movement;
+using Player.Pieces;
+using Ringroll.Game.Content;
+
+namespace Ringroll.Game.Tests;
+
+/// <summary>The whole game on a headless host: boot scene, game scene, and a finger to tap with.</summary>
+public sealed class HeadlessGame : IDisposable
+{
+    HeadlessGame(HeadlessHost host) => Host = host;
+
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+
+    public static HeadlessGame Start(int seed = 1, PersistentStore? store = null)
+    {
+        var host = new HeadlessHost(new WorldOptions { Seed = seed, Store = store });
+        GameScenes.Install(host.World);
+        host.World.Scenes.LoadNow(GameScenes.Boot);
+        var game = new HeadlessGame(host);
+        host.StepFrames(3); // boot scene asks for the game scene; it is built at the end of that frame
+        return game;
+    }
+
+    public GameController State => Singleton<GameController>.Instance!;
+    public LevelManager Levels => Singleton<LevelManager>.Instance!;
+    public GameObject Player => Levels.player!;
+    public PlayerHitController Hits => Player.GetComponent<PlayerHitController>()!;
+    public PlayerMovement Movement => Player.GetComponent<PlayerMovement>()!;
+    public PlayerController Wheel => Player.GetComponent<PlayerController>()!;
+
+    /// <summary>A press on empty play area, held for one frame, then released.</summary>
+    public void Tap(Vector2? at = null)
+    {
+        Host.Input.PressPointer(at ?? new Vector2(Screen.Width * 0.5f, Screen.Height * 0.55f));
+        Host.StepFrame();
+        Host.Input.ReleasePointer();
+        Host.StepFrame();
+    }
+
+    public void StepSeconds(double seconds) => Host.StepSeconds(seconds);
+
+    public void Dispose() => Host.Dispose();
+}
