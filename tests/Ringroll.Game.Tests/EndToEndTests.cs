@@ -1,5 +1,7 @@
 using Controllers.Game;
+using Obstacle.Wheel;
 using Publishing;
+using Ringroll.Game.Content;
 
 namespace Ringroll.Game.Tests;
 
@@ -11,18 +13,34 @@ public class EndToEndTests
         using var game = HeadlessGame.Start();
         Assert.Equal(1, game.World.Scenes.Active.BuildIndex);
         Assert.Equal(GameStates.Start, game.State.currentState);
-        Assert.True(game.Hits.Transform.Position.Length() < 0.5f);
+        Assert.True(game.Player.Transform.Position.Length() < 0.5f);
         Assert.Equal(5, game.Wheel.pieceCount);
         Assert.True(PublisherSdk.Current.IsInitialized);
     }
 
     [Fact]
-    public void A_tap_starts_the_run_and_the_wheel_rolls_right()
+    public void A_run_swallows_a_weaker_wheel_grows_and_reaches_the_endgame()
     {
         using var game = HeadlessGame.Start();
+        // One weaker wheel (power 4, so 2 pieces are gained) straight ahead, then the finish.
+        game.Levels.levelTemplateList = [LevelTemplates.Level("Test", finishX: 24f, [new(10f, 4, 3)])];
+        game.Levels.SetLevel();
+        game.Host.StepFrame();
+        Assert.Equal(5, game.Wheel.pieceCount);
+        Assert.Equal(5f, game.Hits.currentPower);
+        SimpleObstacleWheel obstacle = game.Levels.currentLevel!.GetComponentInChildren<SimpleObstacleWheel>()!;
+
         game.Tap();
         Assert.Equal(GameStates.Gameplay, game.State.currentState);
-        game.StepSeconds(3);
-        Assert.True(game.Player.Transform.Position.X > 10f, $"x = {game.Player.Transform.Position.X}");
+        Assert.True(game.Host.StepUntil(() => !obstacle.GameObject.ActiveSelf, maxSeconds: 5), "the obstacle was never swallowed");
+
+        Assert.Equal(9f, game.Hits.currentPower);
+        Assert.Equal(9f, game.Hits.currentScore);
+        Assert.Equal(7, game.Wheel.pieceCount);
+        Assert.Equal("Piece6", game.Wheel.tempPiece!.Name);
+
+        Assert.True(game.Host.StepUntil(() => game.State.currentState == GameStates.Endgame, maxSeconds: 5), "the finish was never reached");
+        Assert.True(game.Hits.isEndgame);
+        Assert.Equal(Vector3.Zero, game.Player.GetComponent<Rigidbody>()!.Velocity);
     }
 }
