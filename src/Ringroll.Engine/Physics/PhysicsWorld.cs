@@ -47,8 +47,9 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Bodies in the simulation now.</summary>
     public int ActiveBodyCount => _bodies.Count;
 
-    internal IReadOnlyList<Rigidbody> Bodies => _bodies;
-    internal IReadOnlyList<Collider> BodyColliders => _bodyColliders;
+    // Lists, not interfaces, so that walking them each step does not box an enumerator.
+    internal List<Rigidbody> Bodies => _bodies;
+    internal List<Collider> BodyColliders => _bodyColliders;
 
     /// <summary>The library world, made on first use so that worlds without physics cost nothing.</summary>
     internal JWorld Simulation => _world ??= CreateSimulation();
@@ -263,7 +264,8 @@ public sealed partial class PhysicsWorld : IDisposable
             c.SyncedVersion = c.Transform.Version;
             ShapeGeometry g = c.WorldGeometry();
             if (g.SameAs(c.BuiltLocal)) continue;
-            if (!g.SameSolid(c.BuiltLocal))
+            // Resized, or re-parented under a body: build it anew.
+            if (!g.SameSolid(c.BuiltLocal) || c.FindBody() is not null)
             {
                 QueueSync(c);
                 continue;
