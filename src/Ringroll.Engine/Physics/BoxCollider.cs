@@ -8,12 +8,14 @@ public sealed class BoxCollider : Collider
     Vector3 _center;
     Vector3 _size = Vector3.One;
 
+    /// <summary>Centre of the box in local space.</summary>
     public Vector3 Center
     {
         get => _center;
         set { _center = value; GeometryChanged(); }
     }
 
+    /// <summary>Full extents in local space, before the object's scale.</summary>
     public Vector3 Size
     {
         get => _size;

@@ -17,24 +17,28 @@ public sealed class CapsuleCollider : Collider
     float _height = 2f;
     int _direction = 1;
 
+    /// <summary>Centre of the capsule in local space.</summary>
     public Vector3 Center
     {
         get => _center;
         set { _center = value; GeometryChanged(); }
     }
 
+    /// <summary>Radius of the caps and the shaft, before the object's scale.</summary>
     public float Radius
     {
         get => _radius;
         set { _radius = value; GeometryChanged(); }
     }
 
+    /// <summary>End-to-end length including both caps, before the object's scale.</summary>
     public float Height
     {
         get => _height;
         set { _height = value; GeometryChanged(); }
     }
 
+    /// <summary>Local axis of the capsule: 0 x, 1 y, 2 z.</summary>
     public int Direction
     {
         get => _direction;

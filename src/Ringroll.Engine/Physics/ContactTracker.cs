@@ -88,7 +88,7 @@ internal sealed class ContactTracker(PhysicsWorld physics)
     /// </summary>
     void GatherTriggerOverlaps()
     {
-        IReadOnlyList<Collider> movers = physics.BodyColliders;
+        List<Collider> movers = physics.BodyColliders;
         if (movers.Count == 0) return;
         DynamicTree tree = physics.Simulation.DynamicTree;
         for (int i = 0; i < movers.Count; i++)

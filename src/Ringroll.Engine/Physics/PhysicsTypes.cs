@@ -34,9 +34,13 @@ public enum RigidbodyConstraints
 /// <summary>The nearest hit of a ray cast.</summary>
 public struct RaycastHit
 {
+    /// <summary>The collider hit.</summary>
     public Collider Collider;
+    /// <summary>World point where the ray meets its surface.</summary>
     public Vector3 Point;
+    /// <summary>Surface normal there, pointing out of the collider.</summary>
     public Vector3 Normal;
+    /// <summary>Distance from the ray's origin.</summary>
     public float Distance;
 
     public readonly Transform Transform => Collider.Transform;

@@ -53,6 +53,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Mass in kilograms (positive); inertia follows the colliders' shapes.</summary>
     public float Mass
     {
         get => _mass;
@@ -64,7 +65,10 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>A kinematic body is moved by nobody but its owner (transform or velocity) and ignores forces.</summary>
+    /// <summary>
+    /// A kinematic body is moved by nobody but its owner, through its transform or a velocity set on it; it ignores
+    /// forces, impulses and gravity, and pushes dynamic bodies. Turning a body kinematic stops it.
+    /// </summary>
     public bool IsKinematic
     {
         get => _isKinematic;
@@ -92,6 +96,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>World axes along or about which the simulation may not move the body.</summary>
     public RigidbodyConstraints Constraints
     {
         get => _constraints;

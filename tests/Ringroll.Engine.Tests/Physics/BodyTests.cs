@@ -131,3 +131,52 @@ public class BodyTests : PhysicsScene
         Assert.Equal(Run(), Run());
     }
 }
+
+public class BodyMembershipTests : PhysicsScene
+{
+    [Fact]
+    public void Adding_a_body_takes_over_the_static_colliders_below_it_and_destroying_it_leaves_them_static()
+    {
+        Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 4));
+        BoxCollider crate = Box("Crate", new Vector3(0, 3, 0), Vector3.One);
+        var lid = new GameObject("Lid");
+        lid.Transform.SetParent(crate.Transform);
+        lid.Transform.LocalPosition = new Vector3(0, 1, 0);
+        lid.AddComponent(new BoxCollider());
+        Steps(5);
+        Assert.Equal(3f, crate.Transform.Position.Y); // static: stays in the air
+
+        Rigidbody body = crate.GameObject.AddComponent(new Rigidbody { Constraints = RigidbodyConstraints.FreezeRotation });
+        Steps(90);
+        Assert.InRange(crate.Transform.Position.Y, 0.48f, 0.51f);
+        Assert.Equal(2, body.GetComponentsInChildren<Collider>().Count(c => c.AttachedRigidbody == body));
+
+        EngineObject.Destroy(body);
+        Steps(3);
+        crate.Transform.Position = new Vector3(0, 5, 0);
+        Steps(30);
+        Assert.Equal(5f, crate.Transform.Position.Y);
+        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out RaycastHit hit));
+        Assert.Equal("Lid", hit.Collider.Name);
+        Assert.Equal(3.5f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void Hidden_objects_leave_the_simulation_and_come_back_when_shown()
+    {
+        var level = new GameObject("Level");
+        for (int i = 0; i < 50; i++) Box($"B{i}", new Vector3(i * 2, 0, 0), Vector3.One).Transform.SetParent(level.Transform);
+        Rigidbody ball = Ball("Ball", new Vector3(0, 3, 0));
+        ball.Transform.SetParent(level.Transform);
+        Steps(1);
+        Assert.Equal((51, 1), (World.ActiveColliderCount, World.ActiveBodyCount));
+        level.SetActive(false);
+        Assert.Equal((0, 0), (World.ActiveColliderCount, World.ActiveBodyCount));
+        Steps(30);
+        Assert.Equal(3f, ball.Position.Y, 3); // a hidden body does not fall
+        level.SetActive(true);
+        Steps(60);
+        Assert.Equal((51, 1), (World.ActiveColliderCount, World.ActiveBodyCount));
+        Assert.InRange(ball.Position.Y, 0.98f, 1.01f);
+    }
+}
