@@ -1,19 +1,29 @@
 namespace Ringroll.Bench;
 
-/// <summary>Runs one benchmark by name: <c>dotnet run -c Release --project bench/Ringroll.Bench -- physics</c>.</summary>
+/// <summary>
+/// Micro-benchmarks of the engine, one per name: <c>dotnet run -c Release --project bench/Ringroll.Bench -- NAME</c>.
+/// Add a benchmark by adding its line to the table.
+/// </summary>
 public static class Program
 {
+    static readonly Dictionary<string, (string About, Action<string[]> Run)> s_benchmarks = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["hidden"] = ("per-frame cost of 10,000 hidden objects next to 100 active ones", HiddenObjectsBench.Run),
+        ["physics"] = ("step cost of 200 static colliders with and without 5,000 hidden ones", _ => PhysicsBench.Run()),
+    };
+
     public static int Main(string[] args)
     {
-        string name = args.Length > 0 ? args[0] : "";
-        switch (name)
+        if (args.Length == 0 || !s_benchmarks.TryGetValue(args[0], out var benchmark))
         {
-            case "physics":
-                PhysicsBench.Run();
-                return 0;
-            default:
-                Console.Error.WriteLine("usage: Ringroll.Bench <benchmark>; benchmarks: physics");
-                return 2;
+            Console.Error.WriteLine(args.Length == 0 ? "which benchmark?" : $"no benchmark '{args[0]}'");
+            foreach ((string name, (string about, _)) in s_benchmarks) Console.Error.WriteLine($"  {name,-10} {about}");
+            return 2;
         }
+#if DEBUG
+        Console.WriteLine("warning: a Debug build; run with -c Release for real figures");
+#endif
+        benchmark.Run(args[1..]);
+        return 0;
     }
 }

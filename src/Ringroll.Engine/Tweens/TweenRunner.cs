@@ -67,7 +67,10 @@ public sealed class TweenRunner
         }
     }
 
-    /// <summary>Kills the tweens whose target or id is <paramref name="target"/>, also inside sequences; returns how many.</summary>
+    /// <summary>
+    /// Kills the tweens whose target or id is <paramref name="target"/> (for a game object: also those of its
+    /// transform and components), inside sequences too; returns how many.
+    /// </summary>
     public int Kill(object target, bool complete = false)
     {
         int killed = 0;
@@ -96,8 +99,11 @@ public sealed class TweenRunner
         return false;
     }
 
+    /// <summary>Same target, equal id, or (for a game object) a target that is one of its components.</summary>
     internal static bool Matches(Tween tween, object target) =>
-        ReferenceEquals(tween.Target, target) || (tween.Id is not null && tween.Id.Equals(target));
+        ReferenceEquals(tween.Target, target) ||
+        (target is GameObject go && tween.Target is Component { IsAttached: true } c && c.GameObject == go) ||
+        (tween.Id is not null && tween.Id.Equals(target));
 
     void Compact()
     {

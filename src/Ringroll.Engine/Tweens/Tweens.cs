@@ -40,7 +40,7 @@ public static class Tweens
     /// <summary>An empty sequence, to be filled in the frame it is made.</summary>
     public static Sequence Sequence() => Runner.Add(new Sequence());
 
-    /// <summary>Kills every tween whose target or id is <paramref name="target"/>; returns how many.</summary>
+    /// <summary>Kills every tween whose target or id is <paramref name="target"/> (a game object's take its components' along); returns how many.</summary>
     public static int Kill(object target, bool complete = false) => Runner.Kill(target, complete);
 
     public static void KillAll(bool complete = false) => Runner.KillAll(complete);

@@ -139,6 +139,8 @@ public class TweenTests : IDisposable
         Assert.True(sequence.IsActive && otherMove.IsActive);
         Assert.False(Tweens.IsTweening(t));
         Assert.True(Tweens.IsTweening(other));
+        Assert.Equal(2, Tweens.Kill(other.GameObject)); // its move, and its scale inside the sequence
+        Assert.False(otherMove.IsActive);
     }
 
     [Fact]

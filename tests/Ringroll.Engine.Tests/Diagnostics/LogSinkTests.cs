@@ -1,0 +1,62 @@
+namespace Ringroll.Engine.Tests.Diagnostics;
+
+public class LogSinkTests
+{
+    const string GameLine = "<color=orange><b>(!) message </b> </color>";
+
+    static string Console(string text, bool color, LogLevel level = LogLevel.Info)
+    {
+        var writer = new StringWriter();
+        new ConsoleLogSink(writer, color).Write(new LogLine(level, text));
+        return writer.ToString().TrimEnd('\n', '\r');
+    }
+
+    [Theory]
+    [InlineData(GameLine, "(!) message  ")]
+    [InlineData("<color=#ff0000>red</color> <i>it</i> <size=40>big</size>", "red it big")]
+    [InlineData("a <3 b, <unknown>tag</unknown>, <color=nonsense>x", "a <3 b, <unknown>tag</unknown>, <color=nonsense>x")]
+    [InlineData("unbalanced</b></color> ok", "unbalanced ok")]
+    public void Without_colour_the_tags_are_stripped_and_other_brackets_kept(string text, string expected) =>
+        Assert.Equal(expected, Console(text, color: false));
+
+    [Fact]
+    public void With_colour_tags_become_ansi_codes_that_end_reset()
+    {
+        Assert.Equal("\e[0;1;38;5;214m(!) message \e[0;38;5;214m \e[0m", Console(GameLine, color: true));
+        Assert.Equal("\e[0;38;5;231mw\e[0;38;5;196m#f00\e[0m", Console("<color=white>w<color=#f00>#f00</color></color>", color: true));
+        Assert.Equal("plain", Console("plain", color: true));
+        Assert.Equal("warning: x", Console("x", color: false, LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData(255, 165, 0, 214)]
+    [InlineData(255, 255, 255, 231)]
+    [InlineData(0, 0, 0, 16)]
+    [InlineData(128, 128, 128, 244)]
+    public void Colours_map_to_the_nearest_xterm_colour(byte r, byte g, byte b, int expected) =>
+        Assert.Equal(expected, LogMarkup.ToXterm256((r, g, b)));
+
+    [Fact]
+    public void The_file_sink_keeps_text_verbatim_one_line_per_entry()
+    {
+        string dir = Directory.CreateTempSubdirectory("ringroll-log-").FullName;
+        try
+        {
+            string path = Path.Combine(dir, "logs", "dev.log");
+            using (var sink = new FileLogSink(path))
+            {
+                sink.Write(new LogLine(LogLevel.Warning, GameLine));
+                sink.Write(new LogLine(LogLevel.Error, "first\nsecond"));
+            }
+            string[] lines = File.ReadAllLines(path);
+            Assert.Equal(2, lines.Length);
+            Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} [+-]\d\d:\d\d WARN  ", lines[0]);
+            Assert.EndsWith(" " + GameLine, lines[0]);
+            Assert.EndsWith(@"ERROR first\nsecond", lines[1]);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
