@@ -50,6 +50,9 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         for (int i = 0; i < _reports.Count; i++)
         {
             Report r = _reports[i];
+            // A touch begins for both sides or for neither: a pair whose collider an earlier handler took
+            // away is dropped (a wheel swallowed on its first ring is not swallowed again on its second).
+            if (r.Kind is Kind.TriggerEnter or Kind.CollisionEnter && !(r.A.Wanted && r.B.Wanted)) continue;
             Send(r.A, r.B, r.Kind, r.Point, r.NormalOnA, r.VelocityOfBFromA);
             Send(r.B, r.A, r.Kind, r.Point, -r.NormalOnA, -r.VelocityOfBFromA);
         }

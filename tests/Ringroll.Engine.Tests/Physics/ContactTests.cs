@@ -161,6 +161,26 @@ public class ContactTests : PhysicsScene
     }
 
     [Fact]
+    public void A_touch_of_a_collider_that_an_earlier_handler_hid_is_not_reported()
+    {
+        // One object, two overlapping trigger parts: hiding it on the first touch must end it for the second.
+        var target = new GameObject("Target");
+        target.Transform.Position = new Vector3(2, 0, 0);
+        foreach (float z in new[] { -0.2f, 0.2f })
+        {
+            var part = new GameObject("Part");
+            part.Transform.SetParent(target.Transform, false);
+            part.Transform.LocalPosition = new Vector3(0, 0, z);
+            part.AddComponent(new BoxCollider { Size = new Vector3(1, 2, 1), IsTrigger = true });
+        }
+        Rigidbody ball = Ball("Ball", Vector3.Zero, gravity: false);
+        Log(ball.GetComponent<Collider>()!).OnContact = (_, kind) => { if (kind == "trigger+") target.SetActive(false); };
+        ball.Velocity = new Vector3(6, 0, 0);
+        Steps(30);
+        Assert.Equal(1, Log(ball).Count("trigger+:Part"));
+    }
+
+    [Fact]
     public void Static_triggers_touching_static_colliders_report_nothing()
     {
         BoxCollider trigger = Box("Zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);

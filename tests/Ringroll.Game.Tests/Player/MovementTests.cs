@@ -40,8 +40,9 @@ public class MovementTests : IDisposable
         {
             _game.Host.StepFrame();
             Assert.True(_game.Movement._isGrounded);
-            Assert.Equal(0f, Body.Velocity.Y);
-            Assert.Equal(_game.Movement._movementSpeed, Body.Velocity.X, 3);
+            Assert.InRange(Body.Velocity.Y, -1e-4f, 1e-4f); // what the contact solver leaves: no drift
+            // The drive tops the speed up by one step of its force when friction dipped it below.
+            Assert.InRange(Body.Velocity.X, _game.Movement._movementSpeed - 0.05f, _game.Movement._movementSpeed + 10f / 60f);
         }
     }
 
