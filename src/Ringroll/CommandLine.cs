@@ -20,10 +20,6 @@ public static class CommandLine
             HelpName = "DIR",
         };
         var seed = new Option<int?>("--seed") { Description = "Seed of the global random generator", HelpName = "N" };
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is <= 0) r.AddError("--frames must be a positive number of frames");
-        });
         var root = new RootCommand("Ringroll: roll, jump, grow.") { headless, frames, screenshot, dataDir, seed };
 
         ParseResult result = root.Parse(args);
@@ -46,6 +42,11 @@ public static class CommandLine
             Seed = result.GetValue(seed),
         };
         if (result.GetValue(dataDir) is { Length: > 0 } dir) options = options with { DataDir = dir };
+        if (options.Frames is <= 0)
+        {
+            error.WriteLine("ringroll: --frames must be a positive number of frames");
+            return (null, UsageError);
+        }
         if (options.Headless && options.Screenshot is not null)
         {
             error.WriteLine("ringroll: --screenshot needs a window; drop --headless (under Xvfb: xvfb-run -a ...)");

@@ -55,7 +55,11 @@ public sealed class Canvas : Behaviour
 
     protected override void OnDisable() => GameObject.World.Service<RenderList>().Canvases.Remove(this);
 
-    protected override void Update() => GameObject.World.Service<UiSystem>().RunEvents(GameObject.World);
+    protected override void Update()
+    {
+        FitToScreen();
+        GameObject.World.Service<UiSystem>().RunEvents(GameObject.World);
+    }
 
     /// <summary>Follows a change of the play-area size; cheap when nothing changed.</summary>
     public void FitToScreen()
