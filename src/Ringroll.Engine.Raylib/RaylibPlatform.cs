@@ -134,6 +134,10 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
 
     static void OpenWindow(RaylibHostOptions options)
     {
+        // raylib crashes rather than failing cleanly when X11 and Wayland are both absent, so check first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new PlatformUnavailableException("no display to open a window on (DISPLAY is not set); try --headless or xvfb-run");
         SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
