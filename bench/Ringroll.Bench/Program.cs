@@ -10,6 +10,7 @@ public static class Program
     {
         ["hidden"] = ("per-frame cost of 10,000 hidden objects next to 100 active ones", HiddenObjectsBench.Run),
         ["physics"] = ("step cost of 200 static colliders with and without 5,000 hidden ones", _ => PhysicsBench.Run()),
+        ["render"] = ("frame time of the demo scene with N rings in a real window: render [rings] [frames] [--no-msaa]", args => RenderBench.Run(args)),
     };
 
     public static int Main(string[] args)

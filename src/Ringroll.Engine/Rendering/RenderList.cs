@@ -11,6 +11,9 @@ public sealed class RenderList
     internal readonly List<Camera> Cameras = new();
     internal readonly List<Canvas> Canvases = new();
 
+    /// <summary>Backend uploads of destroyed renderers, for the backend to free.</summary>
+    internal readonly List<object> Released = new();
+
     public int RendererCount => Renderers.Count;
     public int TextCount => Texts.Count;
 

@@ -37,6 +37,13 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// <summary>The backend's per-renderer upload of the blended mesh; opaque to the engine.</summary>
     internal object? BackendData { get; set; }
 
+    internal override void Destroyed()
+    {
+        base.Destroyed();
+        if (BackendData is { } upload) GameObject.World.Service<RenderList>().Released.Add(upload);
+        BackendData = null;
+    }
+
     public void SetBlendShapeWeight(int index, float weight)
     {
         if ((uint)index >= (uint)_weights.Length)

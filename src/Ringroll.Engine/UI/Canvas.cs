@@ -27,7 +27,18 @@ public sealed class Canvas : Behaviour
     /// <summary>Screen pixels per reference unit.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
-    public RectTransform RectTransform => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+    /// <summary>The canvas rectangle; made and fitted to the screen on first use, so children laid out while the
+    /// scene is still being built already see the final size.</summary>
+    public RectTransform RectTransform
+    {
+        get
+        {
+            if (GetComponent<RectTransform>() is { } rect) return rect;
+            rect = GameObject.AddComponent<RectTransform>();
+            FitToScreen();
+            return rect;
+        }
+    }
 
     /// <summary>True when this canvas is not nested in another one.</summary>
     public bool IsRoot => Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null;
@@ -44,7 +55,11 @@ public sealed class Canvas : Behaviour
 
     protected override void OnDisable() => GameObject.World.Service<RenderList>().Canvases.Remove(this);
 
-    protected override void Update() => GameObject.World.Service<UiSystem>().RunEvents(GameObject.World);
+    protected override void Update()
+    {
+        FitToScreen();
+        GameObject.World.Service<UiSystem>().RunEvents(GameObject.World);
+    }
 
     /// <summary>Follows a change of the play-area size; cheap when nothing changed.</summary>
     public void FitToScreen()
@@ -54,7 +69,7 @@ public sealed class Canvas : Behaviour
         _screenVersion = screen.Version;
         var size = new Vector2(screen.Width, screen.Height);
         ScaleFactor = MathF.Min(size.X / _reference.X, size.Y / _reference.Y);
-        RectTransform rect = RectTransform;
+        RectTransform rect = GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
         Transform.LocalScale = new Vector3(ScaleFactor, ScaleFactor, 1f);
         rect.Pivot = new Vector2(0.5f);
         rect.AnchorMin = Vector2.Zero;

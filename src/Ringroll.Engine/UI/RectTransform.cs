@@ -76,7 +76,15 @@ public sealed class RectTransform : Component
 
     public bool Contains(Vector2 screenPoint) => ScreenRect.Contains(screenPoint);
 
-    public RectTransform? ParentRect => Transform.Parent?.GameObject.GetComponent<RectTransform>();
+    public RectTransform? ParentRect
+    {
+        get
+        {
+            GameObject? parent = Transform.Parent?.GameObject;
+            if (parent is null) return null;
+            return parent.GetComponent<RectTransform>() ?? parent.GetComponent<Canvas>()?.RectTransform;
+        }
+    }
 
     Vector2 ParentSize => ParentRect?.Size ?? new Vector2(Screen.Width, Screen.Height);
     Vector2 ParentPivot => ParentRect?._pivot ?? Vector2.Zero;

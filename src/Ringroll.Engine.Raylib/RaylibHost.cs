@@ -1,0 +1,92 @@
+using System.Diagnostics;
+
+namespace Ringroll.Engine.Raylib;
+
+/// <summary>Window settings of the desktop host.</summary>
+public sealed record RaylibHostOptions
+{
+    public string Title { get; init; } = "Ringroll";
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+
+    /// <summary>4x multisampling: smooth edges, worth it on any real GPU.</summary>
+    public bool Msaa { get; init; } = true;
+
+    /// <summary>No frame-rate cap and no vsync (for measuring).</summary>
+    public bool Uncapped { get; init; }
+}
+
+/// <summary>
+/// Runs a world in a desktop window through raylib. Game time stops while the window is minimised or
+/// unfocused; closing the window ends the run, and disposing the host flushes the store.
+/// </summary>
+public sealed class RaylibHost : Host
+{
+    readonly RaylibPlatform _platform;
+    readonly PausableClock _clock;
+
+    RaylibHost(PausableClock clock, RaylibPlatform platform, WorldOptions? options) : base(clock, platform, options)
+    {
+        _clock = clock;
+        _platform = platform;
+        platform.UpdateLayout(World);
+    }
+
+    /// <summary>Opens the window; throws <see cref="PlatformUnavailableException"/> when that is impossible here.</summary>
+    public static RaylibHost Create(WorldOptions? world = null, RaylibHostOptions? window = null)
+    {
+        RaylibPlatform platform;
+        try
+        {
+            platform = new RaylibPlatform(window ?? new RaylibHostOptions(), new FrameStats());
+        }
+        catch (DllNotFoundException e)
+        {
+            throw new PlatformUnavailableException("the graphics library could not be loaded (" + e.Message + "); try --headless", e);
+        }
+        return new RaylibHost(new PausableClock(), platform, world);
+    }
+
+    public FrameStats Stats => _platform.Stats;
+
+    /// <summary>
+    /// Runs until the window closes, the game quits, or <paramref name="maxFrames"/> frames were shown; the last
+    /// of those is written to <paramref name="screenshotPath"/> when given.
+    /// </summary>
+    public void Run(int? maxFrames = null, string? screenshotPath = null)
+    {
+        for (int shown = 0; maxFrames is not int max || shown < max; shown++)
+        {
+            if (_platform.ShouldClose || World.App.QuitRequested) break;
+            if (maxFrames is int m && shown == m - 1) _platform.CaptureTo = screenshotPath;
+            if (_platform.IsPaused)
+            {
+                _clock.Pause();
+                World.MakeCurrent();
+                _platform.RenderPaused(World);
+            }
+            else
+            {
+                _clock.Resume();
+                RunFrame();
+            }
+        }
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        _platform.Dispose();
+    }
+}
+
+/// <summary>Real time that stands still while paused, so a paused game does not jump ahead on return.</summary>
+internal sealed class PausableClock : IClock
+{
+    readonly Stopwatch _watch = Stopwatch.StartNew();
+
+    public double Now => _watch.Elapsed.TotalSeconds;
+
+    public void Pause() => _watch.Stop();
+    public void Resume() => _watch.Start();
+}

@@ -1,0 +1,173 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Ringroll.Engine.Raylib;
+
+/// <summary>The desktop window: feeds input before each frame and draws the world after it.</summary>
+internal sealed class RaylibPlatform : IPlatform, IDisposable
+{
+    static readonly Raylib_cs.Color Bars = new(22, 24, 32, 255);
+
+    readonly RaylibHostOptions _options;
+    readonly FontLibrary _fonts;
+    readonly RaylibPainter _painter;
+    readonly SceneRenderer _scene;
+    readonly RaylibInput _input = new();
+    readonly RaylibAudio _audio;
+    Letterbox _box;
+    bool _everFocused;
+    int _targetFps = -1;
+    long _gameStart;
+
+    public RaylibPlatform(RaylibHostOptions options, FrameStats stats)
+    {
+        _options = options;
+        Stats = stats;
+        OpenWindow(options);
+        _fonts = new FontLibrary();
+        _painter = new RaylibPainter(_fonts);
+        _scene = new SceneRenderer(stats);
+        _audio = new RaylibAudio();
+        _box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
+    }
+
+    public FrameStats Stats { get; }
+
+    /// <summary>Where to write a PNG of the play area at the end of the next drawn frame.</summary>
+    public string? CaptureTo { get; set; }
+
+    public bool ShouldClose => WindowShouldClose();
+
+    /// <summary>True while the window is minimised or has lost the focus it once had.</summary>
+    public bool IsPaused => IsWindowMinimized() || (_everFocused && !IsWindowFocused());
+
+    public void BeginFrame(World world)
+    {
+        Stats.BeginFrame();
+        UpdateLayout(world);
+        HandleWindowKeys();
+        _input.Feed(world.Input, _box);
+        world.App.IsFocused = true;
+        ApplyFrameRate(world.App.TargetFrameRate);
+        _gameStart = Stopwatch.GetTimestamp();
+    }
+
+    public void Render(World world)
+    {
+        Stats.AddGame(_gameStart);
+        long start = Stopwatch.GetTimestamp();
+        _audio.Update(world, appPaused: false);
+        Draw(world, paused: false);
+        Stats.AddRender(start);
+        Stats.EndFrame();
+    }
+
+    /// <summary>A frame while the game is paused: the scene as it stands, dimmed, and no game time passes.</summary>
+    public void RenderPaused(World world)
+    {
+        UpdateLayout(world);
+        HandleWindowKeys();
+        world.App.IsFocused = false;
+        _audio.Update(world, appPaused: true);
+        Draw(world, paused: true);
+    }
+
+    public void UpdateLayout(World world)
+    {
+        if (IsWindowFocused()) _everFocused = true;
+        _box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
+        world.Service<ScreenState>().SetSize(_box.Width, _box.Height);
+        _painter.Box = _box;
+    }
+
+    void Draw(World world, bool paused)
+    {
+        BeginDrawing();
+        ClearBackground(Bars);
+        BeginScissorMode(_box.X, _box.Y, _box.Width, _box.Height);
+        _scene.Draw(world, _box);
+        WorldTextDrawer.Draw(world, _painter, _box.Height);
+        UiDrawer.Draw(world, _painter);
+        if (paused) DrawPausedVeil();
+        EndScissorMode();
+        if (CaptureTo is { } path) Capture(path);
+        Stats.BeginRaylib();
+        EndDrawing();
+        Stats.EndRaylib();
+    }
+
+    void DrawPausedVeil()
+    {
+        _painter.FillRect(new Rect(0, 0, _box.Width, _box.Height), new Engine.Color(0.1f, 0.12f, 0.2f, 0.45f));
+        float size = _box.Height * 0.05f;
+        float w = _painter.MeasureText("Paused", size, bold: true);
+        _painter.Text("Paused", new Vector2((_box.Width - w) * 0.5f, (_box.Height + size) * 0.5f), size, Engine.Color.White, bold: true);
+    }
+
+    void Capture(string path)
+    {
+        CaptureTo = null;
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Image image = LoadImageFromScreen();
+        ImageCrop(ref image, new Rectangle(_box.X, _box.Y, _box.Width, _box.Height));
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder is not null) Directory.CreateDirectory(folder);
+        if (!ExportImage(image, path)) Log.Error($"screenshot: could not write '{path}'");
+        UnloadImage(image);
+    }
+
+    static void HandleWindowKeys()
+    {
+        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter))) ToggleBorderlessWindowed();
+    }
+
+    void ApplyFrameRate(int target)
+    {
+        int fps = _options.Uncapped ? 0 : Math.Max(0, target);
+        if (fps == _targetFps) return;
+        _targetFps = fps;
+        SetTargetFPS(fps);
+    }
+
+    static void OpenWindow(RaylibHostOptions options)
+    {
+        // raylib crashes rather than failing cleanly when X11 and Wayland are both absent, so check first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new PlatformUnavailableException("no display to open a window on (DISPLAY is not set); try --headless or xvfb-run");
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        SetConfigFlags(flags);
+        InitWindow(options.Width, options.Height, options.Title);
+        if (!IsWindowReady())
+            throw new PlatformUnavailableException(
+                "could not open a window with OpenGL 3.3 (no display or no capable graphics driver); try --headless");
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(180, 320);
+        FitToMonitor(options);
+    }
+
+    static void FitToMonitor(RaylibHostOptions options)
+    {
+        int monitor = GetCurrentMonitor();
+        int available = (int)(GetMonitorHeight(monitor) * 0.88f);
+        if (available <= 0 || available >= options.Height) return;
+        SetWindowSize((int)(available * Letterbox.Aspect), available);
+    }
+
+    public void Dispose()
+    {
+        _audio.Dispose();
+        _scene.Dispose();
+        _fonts.Dispose();
+        CloseWindow();
+    }
+}
+
+/// <summary>Thrown when the desktop window cannot be opened; the message says what to do instead.</summary>
+public sealed class PlatformUnavailableException(string message, Exception? inner = null) : Exception(message, inner);

@@ -1,0 +1,36 @@
+using System.Numerics;
+
+namespace Ringroll.Engine.Raylib;
+
+/// <summary>Draws world-anchored labels over the 3D view, centred on their projected anchors.</summary>
+internal static class WorldTextDrawer
+{
+    public static void Draw(World world, IPainter painter, float playHeight)
+    {
+        RenderList list = world.Service<RenderList>();
+        if (list.TextCount == 0 || Camera.Main is not { } camera) return;
+        float referenceScale = playHeight / Screen.DefaultHeight;
+        foreach (WorldText? text in list.TextSpan)
+        {
+            if (text is null || text.Text.Length == 0) continue;
+            Vector3 screen = camera.WorldToScreenPoint(text.Anchor);
+            if (screen.Z < camera.NearClip || screen.Z > camera.FarClip) continue;
+            float size = text.WorldHeight > 0f
+                ? text.WorldHeight / (2f * camera.HalfExtentAt(screen.Z).Y) * camera.PixelHeight
+                : text.FontSize * referenceScale;
+            if (size < 2f) continue;
+            float width = painter.MeasureText(text.Text, size, text.Bold);
+            var topLeft = new Vector2(screen.X - width * 0.5f, screen.Y + size * 0.5f);
+            if (text.OutlineColor.A > 0f)
+            {
+                float o = MathF.Max(1f, size * 0.045f);
+                for (int i = 0; i < 8; i++)
+                {
+                    float a = i * MathF.PI / 4f;
+                    painter.Text(text.Text, topLeft + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, text.OutlineColor, text.Bold);
+                }
+            }
+            painter.Text(text.Text, topLeft, size, text.Color, text.Bold);
+        }
+    }
+}

@@ -1,0 +1,84 @@
+using Ringroll.Engine;
+using Ringroll.Engine.Raylib;
+
+namespace Ringroll;
+
+/// <summary>
+/// Runs a game from the command line: parses the flags, makes the store and the world (seeded), opens the
+/// window (or a headless host), lets <c>install</c> register and load the game's scenes, and runs frames.
+/// Closing flushes the store.
+/// </summary>
+public static class App
+{
+    /// <summary>Exit code when the window cannot be opened.</summary>
+    public const int NoWindow = 3;
+
+    public static int Run(string[] args, Action<World, AppOptions> install)
+    {
+        (AppOptions? options, int exit) = CommandLine.Parse(args, Console.Out, Console.Error);
+        if (options is null) return exit;
+        var sink = new ConsoleLogSink();
+        Log.AddSink(sink);
+        try
+        {
+            return options.Headless ? RunHeadless(options, install) : RunWindowed(options, install);
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+    }
+
+    static WorldOptions WorldOptionsFor(AppOptions options) => new()
+    {
+        Seed = options.Seed ?? Environment.TickCount,
+        Store = new PersistentStore(options.StorePath),
+    };
+
+    static int RunHeadless(AppOptions options, Action<World, AppOptions> install)
+    {
+        using var host = new HeadlessHost(WorldOptionsFor(options));
+        install(host.World, options);
+        for (int i = 0; options.Frames is not int n || i < n; i++)
+        {
+            if (host.World.App.QuitRequested) break;
+            host.StepFrame();
+        }
+        Console.WriteLine($"ringroll: ran {host.World.Time.FrameCount} headless frames");
+        return 0;
+    }
+
+    static int RunWindowed(AppOptions options, Action<World, AppOptions> install)
+    {
+        RaylibHost host;
+        try
+        {
+            host = RaylibHost.Create(WorldOptionsFor(options));
+        }
+        catch (PlatformUnavailableException e)
+        {
+            Console.Error.WriteLine($"ringroll: {e.Message}");
+            return NoWindow;
+        }
+        using (host)
+        {
+            install(host.World, options);
+            host.Run(options.Frames, options.Screenshot);
+        }
+        if (options.Screenshot is { } shot) Console.WriteLine($"ringroll: wrote {shot}");
+        return 0;
+    }
+}
+
+/// <summary>Writes log lines to the console, rich-text tags removed; warnings and errors to the error stream.</summary>
+internal sealed class ConsoleLogSink : ILogSink
+{
+    static readonly System.Text.RegularExpressions.Regex Tags = new("</?(b|i|color|size)(=[^>]*)?>", System.Text.RegularExpressions.RegexOptions.Compiled);
+
+    public void Write(LogLine line)
+    {
+        string text = Tags.Replace(line.Text, "").Trim();
+        if (line.Level == LogLevel.Info) Console.WriteLine(text);
+        else Console.Error.WriteLine($"{line.Level.ToString().ToLowerInvariant()}: {text}");
+    }
+}

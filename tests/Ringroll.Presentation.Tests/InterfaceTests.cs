@@ -1,0 +1,164 @@
+namespace Ringroll.Presentation.Tests;
+
+public class InterfaceTests
+{
+    /// <summary>A portrait screen at the reference size with a 300 x 200 button centred near the bottom.</summary>
+    sealed class Fixture : IDisposable
+    {
+        public readonly HeadlessHost Host = new(new WorldOptions { Seed = 1 });
+        public readonly Transform Canvas;
+        public readonly Button Button;
+        public readonly FadeGroup Group;
+        public int Clicks;
+
+        public Fixture()
+        {
+            var canvas = new GameObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            Canvas = canvas.Transform;
+            RectTransform panel = RectTransform.Create("Panel", Canvas);
+            panel.AnchorMin = Vector2.Zero;
+            panel.AnchorMax = Vector2.One;
+            panel.SizeDelta = Vector2.Zero;
+            Group = panel.GameObject.AddComponent<FadeGroup>();
+            RectTransform rect = RectTransform.Create("Button", panel.Transform);
+            rect.SetAnchors(new Vector2(0.5f, 0f));
+            rect.SizeDelta = new Vector2(300f, 200f);
+            rect.AnchoredPosition = new Vector2(0f, 300f);
+            rect.GameObject.AddComponent<Image>();
+            Button = rect.GameObject.AddComponent<Button>();
+            Button.OnClick += () => Clicks++;
+            Host.StepFrame();
+        }
+
+        public void Tap(Vector2 at)
+        {
+            Host.Input.PressPointer(at);
+            Host.StepFrame();
+            Host.Input.ReleasePointer();
+            Host.StepFrame();
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    static readonly Vector2 OnButton = new(540f, 320f);
+    static readonly Vector2 EmptySpace = new(540f, 1500f);
+
+    [Fact]
+    public void A_press_on_a_button_is_over_the_interface_and_clicks_it_while_empty_space_is_not()
+    {
+        using var f = new Fixture();
+        var hits = new List<GameObject>();
+
+        UiEvents.RaycastAll(OnButton, hits);
+        Assert.Equal(["Button"], hits.Select(h => h.Name));
+        UiEvents.RaycastAll(EmptySpace, hits);
+        Assert.Empty(hits);
+
+        f.Tap(OnButton);
+        f.Tap(EmptySpace);
+        Assert.Equal(1, f.Clicks);
+    }
+
+    [Fact]
+    public void The_topmost_element_comes_first_and_a_press_released_elsewhere_is_no_click()
+    {
+        using var f = new Fixture();
+        RectTransform cover = RectTransform.Create("Cover", f.Button.Transform);
+        cover.SizeDelta = new Vector2(50f, 50f);
+        cover.GameObject.AddComponent<Image>();
+        var hits = new List<GameObject>();
+
+        UiEvents.RaycastAll(OnButton + new Vector2(0f, -20f), hits);
+        Assert.Equal(["Cover", "Button"], hits.Select(h => h.Name));
+
+        f.Host.Input.PressPointer(OnButton);
+        f.Host.StepFrame();
+        f.Host.Input.MovePointer(EmptySpace);
+        f.Host.Input.ReleasePointer();
+        f.Host.StepFrame();
+        Assert.Equal(0, f.Clicks);
+    }
+
+    [Fact]
+    public void The_world_position_of_an_element_is_its_screen_position_in_pixels_at_any_screen_size()
+    {
+        using var f = new Fixture();
+        Screen.SetSize(540, 960);
+        f.Host.StepFrame();
+        RectTransform rect = f.Button.GetComponent<RectTransform>()!;
+
+        Assert.Equal(new Vector3(270f, 150f, 0f), rect.Transform.Position);
+        Assert.Equal(new Rect(195f, 100f, 150f, 100f), rect.ScreenRect);
+        Assert.Equal(new Vector2(0f, 300f), rect.AnchoredPosition);
+
+        // Moving the transform moves the element, and the anchored position follows.
+        rect.Transform.Position = new Vector3(100f, 100f, 0f);
+        Assert.Equal(new Vector2(-340f, 200f), rect.AnchoredPosition);
+    }
+
+    [Fact]
+    public void Fade_group_alphas_multiply_down_the_hierarchy()
+    {
+        using var f = new Fixture();
+        f.Group.Alpha = 0.5f;
+        f.Button.GameObject.AddComponent(new FadeGroup { Alpha = 0.5f });
+        var image = f.Button.GetComponent<Image>()!;
+        image.Color = Color.White.WithAlpha(0.8f);
+
+        Assert.Equal(0.25f, FadeGroup.InheritedAlpha(f.Button.Transform), 5);
+        Assert.Equal(0.2f, image.DrawnColor.A, 5);
+    }
+
+    [Theory]
+    [InlineData(0f, true, false)]
+    [InlineData(0.01f, true, true)]
+    [InlineData(1f, false, false)]
+    public void A_group_at_alpha_zero_or_not_blocking_takes_no_hits_below_it(float alpha, bool blocks, bool expectHit)
+    {
+        using var f = new Fixture();
+        f.Group.Alpha = alpha;
+        f.Group.BlocksRaycasts = blocks;
+        var hits = new List<GameObject>();
+
+        UiEvents.RaycastAll(OnButton, hits);
+        f.Tap(OnButton);
+
+        Assert.Equal(expectHit, hits.Count > 0);
+        Assert.Equal(expectHit ? 1 : 0, f.Clicks);
+    }
+
+    [Fact]
+    public void An_unpressable_button_still_covers_the_play_area_but_does_not_click()
+    {
+        using var f = new Fixture();
+        f.Group.Interactable = false;
+
+        f.Host.Input.PressPointer(OnButton);
+        Assert.True(UiEvents.IsPointerOverUi());
+        f.Host.StepFrame();
+        f.Host.Input.ReleasePointer();
+        f.Host.StepFrame();
+
+        Assert.Equal(0, f.Clicks);
+        f.Group.Interactable = true;
+        f.Button.Interactable = false;
+        f.Tap(OnButton);
+        Assert.Equal(0, f.Clicks);
+    }
+
+    [Fact]
+    public void Rich_text_tags_become_styled_runs_and_unknown_tags_stay_text()
+    {
+        var runs = new List<TextRun>();
+        RichText.Parse("<color=orange><b>(!) x</b> </color><size=24>y</size><nope>", 48f, bold: false, runs);
+
+        Assert.Equal(["(!) x", " ", "y", "<nope>"], runs.Select(r => r.Text));
+        Assert.True(runs[0].Bold);
+        Assert.False(runs[1].Bold);
+        Assert.Equal(RichText.ParseColor("orange"), runs[1].Color);
+        Assert.Equal(0.5f, runs[2].SizeScale);
+        Assert.Null(runs[3].Color);
+    }
+}

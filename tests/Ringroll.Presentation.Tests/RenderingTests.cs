@@ -1,0 +1,145 @@
+namespace Ringroll.Presentation.Tests;
+
+public class RenderingTests
+{
+    [Fact]
+    public void Trail_keeps_the_recent_path_and_drops_what_is_older_than_its_time()
+    {
+        using var host = new HeadlessHost(new WorldOptions { Seed = 1 });
+        var go = new GameObject("Trail");
+        var trail = go.AddComponent(new TrailRenderer { Time = 0.5f, MinVertexDistance = 0.01f });
+        for (int i = 0; i < 60; i++)
+        {
+            go.Transform.Position = new Vector3(i * 0.1f, 0f, 0f);
+            host.StepFrame();
+        }
+        Assert.InRange(trail.PointCount, 28, 32);
+        Assert.Equal(5.9f, trail.GetPoint(0).X, 3);
+        Assert.True(trail.GetPointAge(trail.PointCount - 1) <= 0.5f + 1e-4f);
+    }
+}
+
+public class CameraTests
+{
+    static Camera MakeCamera(bool orthographic)
+    {
+        var go = new GameObject("Camera") { Tag = Camera.MainCameraTag };
+        go.Transform.Position = new Vector3(1f, 2f, -10f);
+        return go.AddComponent(new Camera { FieldOfView = 90f, Orthographic = orthographic, OrthographicSize = 10f });
+    }
+
+    [Theory]
+    [InlineData(false, 1f, 2f, 0f, 540f, 960f, 10f)]
+    [InlineData(false, 1f, 12f, 0f, 540f, 1920f, 10f)]
+    [InlineData(false, -4.625f, 2f, 0f, 0f, 960f, 10f)]
+    [InlineData(true, 1f, 12f, 30f, 540f, 1920f, 40f)]
+    [InlineData(true, 6.625f, -8f, 5f, 1080f, 0f, 15f)]
+    public void World_to_screen_maps_the_view_onto_the_screen_pixels(bool ortho, float x, float y, float z, float sx, float sy, float sz)
+    {
+        using var host = new HeadlessHost(new WorldOptions { Seed = 1 });
+        Camera camera = MakeCamera(ortho);
+
+        Vector3 screen = camera.WorldToScreenPoint(new Vector3(x, y, z));
+
+        Assert.Equal(sx, screen.X, 2);
+        Assert.Equal(sy, screen.Y, 2);
+        Assert.Equal(sz, screen.Z, 3);
+        Vector3 back = camera.ScreenToWorldPoint(screen);
+        Assert.True(Vector3.Distance(new Vector3(x, y, z), back) < 1e-3f, $"round trip gave {back}");
+    }
+
+    [Fact]
+    public void Main_prefers_the_tagged_camera_and_a_screen_ray_passes_through_the_point()
+    {
+        using var host = new HeadlessHost(new WorldOptions { Seed = 1 });
+        new GameObject("Other").AddComponent<Camera>();
+        Camera main = MakeCamera(orthographic: false);
+
+        Assert.Same(main, Camera.Main);
+        Ray ray = main.ScreenPointToRay(new Vector2(1080f, 960f));
+        Vector3 at = ray.GetPoint((0f - ray.Origin.Z) / ray.Direction.Z);
+        Assert.Equal(1f + 10f * 9f / 16f, at.X, 3);
+        Assert.Equal(2f, at.Y, 3);
+        main.GameObject.SetActive(false);
+        Assert.NotSame(main, Camera.Main);
+    }
+}
+
+public class BlendShapeTests
+{
+    [Fact]
+    public void Weights_add_their_shapes_deltas_scaled_from_0_to_100()
+    {
+        using var host = new HeadlessHost(new WorldOptions { Seed = 1 });
+        Mesh quad = Primitives.Quad();
+        int n = quad.Vertices.Length;
+        quad.AddBlendShape("up", Enumerable.Repeat(new Vector3(0f, 2f, 0f), n).ToArray(), new Vector3[n]);
+        quad.AddBlendShape("right", Enumerable.Repeat(new Vector3(4f, 0f, 0f), n).ToArray(), new Vector3[n]);
+        var skin = new GameObject("Skin").AddComponent(new SkinnedMeshRenderer { SharedMesh = quad });
+
+        skin.SetBlendShapeWeight(0, 50f);
+        skin.SetBlendShapeWeight(1, 25f);
+
+        Assert.Equal(quad.Vertices[0] + new Vector3(1f, 1f, 0f), skin.BlendedVertices[0]);
+        Assert.Equal(50f, skin.GetBlendShapeWeight(0));
+        int version = skin.BlendVersion;
+        skin.SetBlendShapeWeight(0, 50f);
+        _ = skin.BlendedVertices;
+        Assert.Equal(version, skin.BlendVersion);
+        Assert.Throws<ArgumentOutOfRangeException>(() => skin.SetBlendShapeWeight(2, 1f));
+    }
+
+    [Fact]
+    public void The_ring_rests_closed_at_its_radius_and_opens_a_gap_on_its_forward_side()
+    {
+        using var host = new HeadlessHost(new WorldOptions { Seed = 1 });
+        Mesh ring = RingMesh.Create(majorRadius: 0.5f, minorRadius: 0.1f);
+        var skin = new GameObject("Piece").AddComponent(new SkinnedMeshRenderer { SharedMesh = ring });
+        Assert.Equal(["size", "open", "close"], ring.BlendShapes.Select(s => s.Name));
+
+        skin.SetBlendShapeWeight(RingMesh.CloseShape, 100f);
+        float restReach = skin.BlendedVertices.ToArray().Max(v => new Vector2(v.Y, v.Z).Length());
+        Assert.Equal(0.6f, restReach, 3);
+        Assert.Equal(0.1f, skin.BlendedVertices.ToArray().Max(v => MathF.Abs(v.X)), 2);
+
+        // Open: nothing of the tube is left near the forward (+z) point of the ring.
+        skin.SetBlendShapeWeight(RingMesh.OpenShape, 100f);
+        float nearestToGap = skin.BlendedVertices.ToArray().Min(v => Vector3.Distance(v, new Vector3(0f, 0f, 0.5f)));
+        Assert.True(nearestToGap > 0.3f, $"gap too small: {nearestToGap}");
+    }
+}
+
+public class ParticleAndAudioTests
+{
+    [Fact]
+    public void A_burst_emits_its_count_and_the_system_stops_playing_when_the_last_particle_dies()
+    {
+        using var host = new HeadlessHost(new WorldOptions { Seed = 1 });
+        var system = new GameObject("Burst").AddComponent(new ParticleSystem { BurstCount = 40, StartLifetime = 0.5f, Randomness = 0f });
+
+        system.Play();
+        Assert.Equal(40, system.ParticleCount);
+        host.StepSeconds(0.6);
+        Assert.Equal(0, system.ParticleCount);
+        // Still playing until its one-second cycle is over, like a system with a duration.
+        Assert.True(system.IsPlaying);
+        host.StepSeconds(0.5);
+        Assert.False(system.IsPlaying);
+    }
+
+    [Fact]
+    public void Sounds_play_for_their_length_headless_and_hold_while_the_listener_is_paused()
+    {
+        using var host = new HeadlessHost(new WorldOptions { Seed = 1 });
+        host.StepFrame();
+        var source = new GameObject("Speaker").AddComponent(new AudioSource { Clip = AudioClip.Tone("Beep", 440f, 0.5f) });
+
+        source.Play();
+        AudioListener.Pause = true;
+        host.StepSeconds(1.0);
+        Assert.True(source.IsPlaying);
+        AudioListener.Pause = false;
+        host.StepSeconds(0.6);
+        Assert.False(source.IsPlaying);
+    }
+}
