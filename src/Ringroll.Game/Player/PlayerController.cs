@@ -24,6 +24,9 @@ public sealed partial class PlayerController : Behaviour
     public int pieceCount;
     public Piece? tempPiece;
 
+    /// <summary>Sees every count the wheel reports to the hit logic, in order (tests listen here).</summary>
+    internal Action<int>? pieceCountReported;
+
     protected override void Start() => StartTrails();
 
     /// <summary>
@@ -71,7 +74,7 @@ public sealed partial class PlayerController : Behaviour
         pieceCount++;
         ControlBiggerObjectGradientValue(true);
         ControlNormalGradientValue(true);
-        HitController.ChangePieceCount(pieceCount);
+        ReportPieceCount();
 
         if (isStart) piece.SetStartPieces();
         else
@@ -123,7 +126,7 @@ public sealed partial class PlayerController : Behaviour
             ControlBiggerObjectGradientValue(false);
             ControlNormalGradientValue(false);
             ControlTrailScale(false);
-            HitController.ChangePieceCount(pieceCount);
+            ReportPieceCount();
             tempPiece = LastLivingPiece();
         }
 
@@ -132,6 +135,12 @@ public sealed partial class PlayerController : Behaviour
         if (tempPiece is not null) ControlColliders(tempPiece.Transform, false);
         tempPiece = PiecesList.Count > 0 ? PiecesList[^1] : null;
         if (tempPiece is not null) ControlColliders(tempPiece.Transform, true);
+    }
+
+    void ReportPieceCount()
+    {
+        HitController.ChangePieceCount(pieceCount);
+        pieceCountReported?.Invoke(pieceCount);
     }
 
     Piece? LastLivingPiece()
