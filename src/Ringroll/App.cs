@@ -17,15 +17,38 @@ public static class App
     {
         (AppOptions? options, int exit) = CommandLine.Parse(args, Console.Out, Console.Error);
         if (options is null) return exit;
-        var sink = new ConsoleLogSink();
-        Log.AddSink(sink);
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
+        FileLogSink? file = OpenLogFile(options.LogPath);
         try
         {
             return options.Headless ? RunHeadless(options, install) : RunWindowed(options, install);
         }
         finally
         {
-            Log.RemoveSink(sink);
+            Log.RemoveSink(console);
+            if (file is not null)
+            {
+                Log.RemoveSink(file);
+                file.Dispose();
+            }
+        }
+    }
+
+    /// <summary>The log file beside the save; a folder we cannot write to costs the log file, not the game.</summary>
+    static FileLogSink? OpenLogFile(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var sink = new FileLogSink(path);
+            Log.AddSink(sink);
+            return sink;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"no log file at {path}: {e.Message}");
+            return null;
         }
     }
 
@@ -67,18 +90,5 @@ public static class App
         }
         if (options.Screenshot is { } shot) Console.WriteLine($"ringroll: wrote {shot}");
         return 0;
-    }
-}
-
-/// <summary>Writes log lines to the console, rich-text tags removed; warnings and errors to the error stream.</summary>
-internal sealed class ConsoleLogSink : ILogSink
-{
-    static readonly System.Text.RegularExpressions.Regex Tags = new("</?(b|i|color|size)(=[^>]*)?>", System.Text.RegularExpressions.RegexOptions.Compiled);
-
-    public void Write(LogLine line)
-    {
-        string text = Tags.Replace(line.Text, "").Trim();
-        if (line.Level == LogLevel.Info) Console.WriteLine(text);
-        else Console.Error.WriteLine($"{line.Level.ToString().ToLowerInvariant()}: {text}");
     }
 }

@@ -1,3 +1,4 @@
+using Ringroll.Engine;
 using System.CommandLine;
 using System.CommandLine.Help;
 
@@ -16,7 +17,7 @@ public static class CommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame to a PNG file", HelpName = "FILE" };
         var dataDir = new Option<string?>("--data-dir")
         {
-            Description = $"Where the saved store lives (default: ${AppOptions.DataDirVariable} or ~/.local/share/Ringroll)",
+            Description = $"Where the saved store lives (default: ${StorePaths.DataDirVariable} or ~/.local/share/Ringroll)",
             HelpName = "DIR",
         };
         var seed = new Option<int?>("--seed") { Description = "Seed of the global random generator", HelpName = "N" };

@@ -1,8 +1,16 @@
-using Ringroll.Demo;
+using Ringroll.Engine;
+using Ringroll.Game.Content;
 
 namespace Ringroll;
 
 public static class Program
 {
-    public static int Main(string[] args) => App.Run(args, DemoScene.Install);
+    public static int Main(string[] args) => App.Run(args, Install);
+
+    /// <summary>Registers the game's scenes and starts at the boot scene.</summary>
+    static void Install(World world, AppOptions options)
+    {
+        GameScenes.Install(world);
+        world.Scenes.LoadNow(GameScenes.Boot);
+    }
 }

@@ -32,7 +32,7 @@ public class CommandLineTests
 
         Assert.Equal(0, result.Exit);
         Assert.Equal(new AppOptions { Headless = true, Frames = 120, DataDir = "/tmp/rr", Seed = 7 }, result.Options);
-        Assert.Equal(Path.Combine("/tmp/rr", "store.json"), result.Options!.StorePath);
+        Assert.Equal(Path.Combine("/tmp/rr", StorePaths.FileName), result.Options!.StorePath);
 
         var help = Parse("--help");
         Assert.Null(help.Options);
