@@ -46,7 +46,7 @@ public static class GameScenes
     static void BuildCamera()
     {
         var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        go.Transform.Position = new Vector3(3.2f, 0.5f, -19f);
+        go.Transform.Position = new Vector3(4.5f, 0.5f, -24f);
         go.AddComponent(new Camera { FieldOfView = 50f, FarClip = 400f });
         CameraMovement movement = go.AddComponent(new CameraMovement
         {

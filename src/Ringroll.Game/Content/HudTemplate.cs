@@ -21,7 +21,7 @@ public static class HudTemplate
 
         hud.mainMenuRect = Ui.Fill("MainMenu", t).GameObject;
         Ui.Label("Title", hud.mainMenuRect.Transform, new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(1000f, 200f), "RINGROLL", 150f, Color.White);
-        Ui.Label("TapToPlay", hud.mainMenuRect.Transform, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(900f, 120f), "TAP TO PLAY", 84f, Color.White);
+        Ui.Label("TapToPlay", hud.mainMenuRect.Transform, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(900f, 120f), "TAP TO PLAY", 84f, Color.White);
 
         hud.inGameRect = Ui.Fill("InGame", t).GameObject;
         Ui.Label("ScoreCaption", hud.inGameRect.Transform, TopRight, new Vector2(-170f, -90f), new Vector2(300f, 60f), "SCORE", 40f, new Color(1f, 1f, 1f, 0.8f));

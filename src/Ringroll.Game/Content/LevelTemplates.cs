@@ -17,7 +17,7 @@ public static class LevelTemplates
 
     public static readonly Template[] All =
     [
-        Level("Level1", finishX: 120f, [new(14, 2, 2), new(26, 4, 3), new(38, 6, 3), new(50, 12, 5), new(62, 9, 4), new(76, 16, 5), new(92, 40, 7), new(104, 20, 6)]),
+        Level("Level1", finishX: 120f, [new(14, 2, 2), new(26, 4, 3), new(38, 6, 3), new(50, 25, 6), new(62, 9, 4), new(76, 16, 5), new(92, 80, 8), new(104, 20, 6)]),
         Level("Level2", finishX: 140f, [new(14, 3, 2), new(24, 5, 3), new(36, 9, 4), new(48, 30, 7), new(58, 14, 5), new(72, 20, 5), new(86, 28, 6), new(100, 60, 8), new(116, 40, 7)]),
         Level("Level3", finishX: 150f, [new(12, 4, 3), new(22, 4, 3), new(32, 10, 4), new(44, 18, 5), new(56, 50, 8), new(66, 22, 6), new(80, 30, 6), new(96, 45, 7), new(112, 90, 9), new(128, 60, 8)]),
     ];
@@ -36,11 +36,13 @@ public static class LevelTemplates
     {
         var ground = Child("Ground", level);
         ground.Tag = "Ground";
-        ground.Transform.LocalPosition = new Vector3(length * 0.5f - 20f, GroundTop - 0.5f, 0f);
-        ground.AddComponent(new BoxCollider { Size = new Vector3(length, 1f, 12f) });
+        // Deep and wide enough that neither camera sees past its edges.
+        var size = new Vector3(length, 30f, 70f);
+        ground.Transform.LocalPosition = new Vector3(length * 0.5f - 20f, GroundTop - size.Y * 0.5f, 15f);
+        ground.AddComponent(new BoxCollider { Size = size });
         ground.AddComponent(new MeshRenderer
         {
-            Mesh = Primitives.Box(new Vector3(length, 1f, 12f)),
+            Mesh = Primitives.Box(size),
             Material = new Material("Ground", Palette.Ground),
         });
     }
@@ -75,7 +77,7 @@ public static class LevelTemplates
         stripe.Transform.LocalPosition = new Vector3(x, GroundTop + 0.01f, 0f);
         stripe.AddComponent(new MeshRenderer
         {
-            Mesh = Primitives.Box(new Vector3(1.2f, 0.04f, 12.02f)),
+            Mesh = Primitives.Box(new Vector3(1.2f, 0.04f, 16f)),
             Material = new Material("Finish", Palette.Finish),
         });
     }

@@ -19,10 +19,10 @@ public static class PlayerTemplate
             Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation,
         });
 
-        // The endgame camera mount: behind and above the wheel, looking down the endgame row.
+        // The endgame camera mount: behind, above and beside the wheel, looking down the endgame row.
         var anchor = Child("EndgameAnchor", root.Transform);
-        anchor.Transform.LocalPosition = new Vector3(-11.5f, 1.5f, 0f);
-        anchor.Transform.LocalEulerAngles = new Vector3(12f, 90f, 0f);
+        anchor.Transform.LocalPosition = new Vector3(-17f, 3f, -4f);
+        anchor.Transform.LocalEulerAngles = new Vector3(14f, 80f, 0f);
 
         Transform pieces = Child("Pieces", root.Transform).Transform;
         Piece pieceTemplate = Pieces.PlayerPiece.Instantiate<Piece>(root.Transform);
