@@ -1,0 +1,213 @@
+using Controllers.Game;
+using Controllers.HighScore;
+using Controllers.Incremental;
+using Endgame.Obstacle;
+using Haptics;
+using Managers.Vibration;
+using Obstacle.Killer.Wall;
+using Player.Hit;
+
+namespace Ringroll.Game.Tests.Hits;
+
+public class HitRuleTests : IDisposable
+{
+    readonly HitFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void Start_builds_the_wheel_from_the_stored_start_power()
+    {
+        Assert.Equal(5f, _f.Hits.currentPower);
+        Assert.Equal(5f, _f.Hits.currentScore);
+        Assert.Equal(5, _f.Pieces);
+        Assert.Equal("5", _f.Hits.powerText.Text);
+        Assert.Equal(75f / _f.Hits.minMaxPieceValues.Y, _f.Hits.scaleBlendShapeIncreaser);
+    }
+
+    [Fact]
+    public void An_equal_wheel_is_swallowed_its_power_and_score_added()
+    {
+        _f.SetPower(10);
+        var (obstacle, collider) = _f.Obstacle(10, 10);
+        float score = _f.Hits.currentScore;
+        _f.Touch(collider);
+        Assert.Equal(1, obstacle.Kills);
+        Assert.Equal(20f, _f.Hits.currentPower);
+        Assert.Equal(score + 10f, _f.Hits.currentScore);
+        Assert.Equal([HapticTypes.MediumImpact], _f.Haptics);
+    }
+
+    [Theory]
+    // divider 2, at most 5 per kill, the wheel fills up to 40: a 14 collects min(7, 5), then what is left, then a fake
+    [InlineData(20, 5)]
+    [InlineData(38, 2)]
+    [InlineData(40, 0)]
+    public void Pieces_collected_from_a_kill_fill_the_wheel_up_to_its_maximum(int wheelPieces, int gained)
+    {
+        _f.Hits.pieceCountDivider = 2f;
+        _f.Hits.maxCollectiblePieceCount = 5;
+        _f.Hits.minMaxPieceValues = new Vector2(3f, 40f);
+        _f.SetPower(30);
+        _f.Hits.wheelPower = wheelPieces;
+        int before = _f.Pieces;
+        int children = _f.Game.Wheel.piecesParent.ChildCount;
+
+        _f.Touch(_f.Obstacle(14, 14).Collider);
+
+        Assert.Equal(before + gained, _f.Pieces);
+        int fakes = _f.Game.Wheel.piecesParent.ChildCount - children - gained;
+        Assert.Equal(gained == 0 ? 1 : 0, fakes);
+    }
+
+    [Fact]
+    public void A_kill_whose_share_truncates_to_nothing_still_collects_one_piece()
+    {
+        _f.Touch(_f.Obstacle(1, 1).Collider);
+        Assert.Equal(6, _f.Pieces);
+    }
+
+    [Fact]
+    public void A_stronger_wheel_throws_once_and_costs_power_once_within_a_tenth_of_a_second()
+    {
+        _f.Game.Tap(); // dynamic body, so the throw shows in the velocity
+        _f.SetPower(10);
+        _f.Hits.ChangeScoreValue(20);
+        var (obstacle, collider) = _f.Obstacle(30, 30);
+        float score = _f.Hits.currentScore;
+
+        _f.Touch(collider);
+        Assert.False(_f.Hits.losePower);
+        Assert.Equal(2f, _f.Hits.currentPower); // 30 / 2 = 15 is capped at 10; the floor is 2
+        Assert.Equal(score - 8f, _f.Hits.currentScore); // only the power actually lost
+        Assert.Equal(0, obstacle.Kills);
+
+        Vector3 velocity = _f.Game.Player.GetComponent<Rigidbody>()!.Velocity;
+        _f.Touch(collider);
+        Assert.Equal(velocity, _f.Game.Player.GetComponent<Rigidbody>()!.Velocity);
+        Assert.Equal(2f, _f.Hits.currentPower);
+
+        _f.Game.StepSeconds(0.12);
+        Assert.True(_f.Hits.losePower);
+        Assert.Contains(HapticTypes.HeavyImpact, _f.Haptics);
+    }
+
+    [Fact]
+    public void The_score_never_falls_to_zero_or_below()
+    {
+        _f.Hits.ChangeScoreValue(-1000);
+        Assert.Equal(2f, _f.Hits.currentScore);
+    }
+
+    [Fact]
+    public void A_killer_wall_throws_breaks_and_costs_one_power_and_is_ignored_for_fifty_milliseconds()
+    {
+        _f.SetPower(10);
+        var wall = new GameObject("Wall") { Tag = "Killer Wall" };
+        wall.Transform.Position = _f.Game.Player.Transform.Position + new Vector3(1.5f, 0f, 0f);
+        Collider collider = wall.AddComponent(new BoxCollider());
+        KillerWallController controller = wall.AddComponent<KillerWallController>();
+
+        ContactSimulator.CollisionEnter(_f.Hits, collider);
+        ContactSimulator.CollisionEnter(_f.Hits, collider);
+        Assert.Equal(1, controller.hitCount);
+        Assert.Equal(9f, _f.Hits.currentPower);
+        Assert.True(_f.Hits.isHitted);
+
+        _f.Game.StepSeconds(0.07);
+        Assert.False(_f.Hits.isHitted);
+        ContactSimulator.CollisionEnter(_f.Hits, collider);
+        Assert.Equal(2, controller.hitCount);
+    }
+
+    [Fact]
+    public void In_the_endgame_a_block_at_least_as_strong_as_the_power_wins_the_level()
+    {
+        var finish = new GameObject("Finish") { Tag = "Finish" };
+        Collider finishCollider = finish.AddComponent(new BoxCollider { IsTrigger = true });
+        _f.Game.Tap();
+        _f.Touch(finishCollider);
+        Assert.Equal(GameStates.Endgame, _f.Game.State.currentState);
+        Assert.False(finishCollider.Enabled);
+        int heard = 0;
+        void Hear() => heard++;
+        PlayerHitController.onEndgameObstacleHit += Hear;
+        try
+        {
+            var block = new GameObject("Block") { Tag = "EndgameObstacle" };
+            Collider blockCollider = block.AddComponent(new BoxCollider { IsTrigger = true });
+            block.AddComponent(new EndgameObstacleController { obstacleHealth = 50 });
+            float x = _f.Game.Player.Transform.Position.X;
+            _f.Touch(blockCollider);
+
+            Assert.Equal(1, heard);
+            Assert.Equal(0f, _f.Hits.currentPower);
+            Assert.Equal(GameStates.Success, _f.Game.State.currentState);
+            Assert.Equal(x, Prefs.GetFloat(HighScoreController.HighScorePositionKey), 3);
+            Assert.Equal([HapticTypes.HeavyImpact, HapticTypes.SoftImpact], _f.Haptics);
+        }
+        finally
+        {
+            PlayerHitController.onEndgameObstacleHit -= Hear;
+        }
+    }
+
+    [Theory]
+    // obstacle power minus wheel power → row of (5, 1), (15, 2): below 5 one piece, below 15 two, past every row the last
+    [InlineData(0, false, 1)]
+    [InlineData(4, false, 1)]
+    [InlineData(5, false, 2)]
+    [InlineData(14, false, 2)]
+    [InlineData(100, false, 2)]
+    [InlineData(100, true, 5)]
+    public void Pieces_lost_follow_the_first_row_above_the_power_difference(int difference, bool endgame, int expected)
+    {
+        _f.Hits._destroySettings = [new(5, 1), new(15, 2)];
+        _f.Hits.wheelPower = 10;
+        _f.Hits.isEndgame = endgame;
+        Assert.Equal(expected, _f.Hits.PieceCountSetter(10 + difference));
+    }
+
+    [Fact]
+    public void The_best_score_is_stored_once_the_score_passes_the_start_power()
+    {
+        Assert.False(Prefs.HasKey(GameController.HighestPowerKey));
+        _f.Touch(_f.Obstacle(2, 2).Collider);
+        Assert.Equal(7f, Prefs.GetFloat(GameController.HighestPowerKey));
+    }
+
+    [Fact]
+    public void Vibration_off_silences_every_pulse_but_not_the_rules()
+    {
+        VibrationManager.SaveToStore(0);
+        _f.Touch(_f.Obstacle(2, 2).Collider);
+        Assert.Equal(7f, _f.Hits.currentPower);
+        Assert.Empty(_f.Haptics);
+    }
+}
+
+public class HitEdgeTests
+{
+    [Fact]
+    public void A_power_upgrade_adds_the_new_start_power_to_the_score()
+    {
+        using var f = new HitFixture(startPower: 10);
+        Assert.Equal(10f, f.Hits.currentScore);
+        IncrementalController.RaisePowerUpgrade(1f);
+        Assert.Equal(21f, f.Hits.currentScore);
+        Assert.Equal(11f, f.Hits.currentPower);
+        Assert.Equal(11, f.Hits._currentStartPower);
+        Assert.Equal(11, f.Pieces);
+    }
+
+    [Fact]
+    public void A_wheel_of_one_piece_loses_no_piece_whatever_the_rules_ask()
+    {
+        using var f = new HitFixture(startPower: 1);
+        Assert.Equal(1, f.Pieces);
+        f.Hits.LosePower(50);
+        f.Game.Host.StepFrame();
+        Assert.Equal(1, f.Pieces);
+        Assert.Equal(2f, f.Hits.currentPower); // the floor outside the endgame
+    }
+}
