@@ -19,6 +19,9 @@ public sealed record AppOptions
     /// <summary>Folder of the saved store from the command line; null uses the usual place.</summary>
     public string? DataDir { get; init; }
 
+    /// <summary>Run the renderer's test scene instead of the game.</summary>
+    public bool Demo { get; init; }
+
     /// <summary>Seed of the global random generator; null picks one.</summary>
     public int? Seed { get; init; }
 

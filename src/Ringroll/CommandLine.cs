@@ -21,7 +21,8 @@ public static class CommandLine
             HelpName = "DIR",
         };
         var seed = new Option<int?>("--seed") { Description = "Seed of the global random generator", HelpName = "N" };
-        var root = new RootCommand("Ringroll: roll, jump, grow.") { headless, frames, screenshot, dataDir, seed };
+        var demo = new Option<bool>("--demo") { Description = "Show the renderer's test scene instead of the game" };
+        var root = new RootCommand("Ringroll: roll, jump, grow.") { headless, frames, screenshot, dataDir, seed, demo };
 
         ParseResult result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -41,6 +42,7 @@ public static class CommandLine
             Frames = result.GetValue(frames),
             Screenshot = result.GetValue(screenshot),
             Seed = result.GetValue(seed),
+            Demo = result.GetValue(demo),
         };
         if (result.GetValue(dataDir) is { Length: > 0 } dir) options = options with { DataDir = dir };
         if (options.Frames is <= 0)

@@ -1,3 +1,4 @@
+using Ringroll.Demo;
 using Ringroll.Engine;
 using Ringroll.Game.Content;
 
@@ -10,6 +11,11 @@ public static class Program
     /// <summary>Registers the game's scenes and starts at the boot scene.</summary>
     static void Install(World world, AppOptions options)
     {
+        if (options.Demo)
+        {
+            DemoScene.Install(world, options);
+            return;
+        }
         GameScenes.Install(world);
         world.Scenes.LoadNow(GameScenes.Boot);
     }

@@ -45,6 +45,13 @@ public static class LevelTemplates
             Mesh = Primitives.Box(size),
             Material = new Material("Ground", Palette.Ground),
         });
+        var track = Child("Track", level);
+        track.Transform.LocalPosition = new Vector3(length * 0.5f - 20f, GroundTop + 0.005f, 0f);
+        track.AddComponent(new MeshRenderer
+        {
+            Mesh = Primitives.Box(new Vector3(length, 0.01f, 9f)),
+            Material = new Material("Track", Palette.Track),
+        });
     }
 
     static void Obstacle(Transform level, Spot spot)

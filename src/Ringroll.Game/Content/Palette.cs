@@ -11,7 +11,7 @@ public static class Palette
     ];
 
     public static readonly Color Ground = Color.FromHex("#7BD66B");
-    public static readonly Color GroundSide = Color.FromHex("#C9935B");
+    public static readonly Color Track = Color.FromHex("#D6BE86");
     public static readonly Color Rim = Color.FromHex("#FFFFFF");
     public static readonly Color Red = Color.FromHex("#F0433A");
     public static readonly Color Green = Color.FromHex("#3ED66B");

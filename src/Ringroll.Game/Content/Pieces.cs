@@ -7,7 +7,8 @@ public static class Pieces
 {
     public const float RingRadius = 0.5f;
     public const float TubeRadius = 0.11f;
-    public const float ColliderRadius = RingRadius + TubeRadius;
+    // A little wider than the ring, so the wheel rides on the ground instead of sinking into it.
+    public const float ColliderRadius = RingRadius + TubeRadius + 0.04f;
 
     static Mesh? s_ring;
 
