@@ -7,15 +7,7 @@ public static class SoundManager
 
     public static int IsSoundsEnabled => Prefs.GetInt(SoundEnabledKey, 1);
 
-    public static void SaveToStore(int truthValue)
-    {
-        if ((uint)truthValue > 1u)
-        {
-            Log.Error("You are setted invalid truth value");
-            return;
-        }
-        Prefs.SetInt(SoundEnabledKey, truthValue);
-    }
+    public static void SaveToStore(int truthValue) => StoredSwitch.Save(SoundEnabledKey, truthValue);
 
     public static void ControlSound()
     {

@@ -1,4 +1,5 @@
 using Haptics;
+using Managers.Sound;
 
 namespace Managers.Vibration;
 
@@ -9,15 +10,7 @@ public static class VibrationManager
 
     public static int IsVibrationEnabled => Prefs.GetInt(VibrationEnabledKey, 1);
 
-    public static void SaveToStore(int truthValue)
-    {
-        if ((uint)truthValue > 1u)
-        {
-            Log.Error("You are setted invalid truth value");
-            return;
-        }
-        Prefs.SetInt(VibrationEnabledKey, truthValue);
-    }
+    public static void SaveToStore(int truthValue) => StoredSwitch.Save(VibrationEnabledKey, truthValue);
 
     public static void ControlVibration() => SaveToStore(IsVibrationEnabled != 1 ? 1 : 0);
 

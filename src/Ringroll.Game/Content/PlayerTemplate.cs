@@ -21,8 +21,8 @@ public static class PlayerTemplate
 
         // The endgame camera mount: behind, above and beside the wheel, looking down the endgame row.
         var anchor = Child("EndgameAnchor", root.Transform);
-        anchor.Transform.LocalPosition = new Vector3(-17f, 3f, -4f);
-        anchor.Transform.LocalEulerAngles = new Vector3(14f, 80f, 0f);
+        anchor.Transform.LocalPosition = new Vector3(-15f, 4f, -2.5f);
+        anchor.Transform.LocalEulerAngles = new Vector3(18f, 88f, 0f);
 
         Transform pieces = Child("Pieces", root.Transform).Transform;
         Piece pieceTemplate = Pieces.PlayerPiece.Instantiate<Piece>(root.Transform);
