@@ -37,7 +37,7 @@ public static class PlayerTemplate
         BuildTrails(root.Transform, controller);
 
         var labelObject = Child("PowerText", root.Transform);
-        WorldText powerText = labelObject.AddComponent(new WorldText { FontSize = 56f, Color = Color.White });
+        WorldText powerText = labelObject.AddComponent(new WorldText { FontSize = 72f, Color = Color.White });
         root.AddComponent(new PowerLabel { wheel = controller, label = powerText, ringRadius = Pieces.ColliderRadius });
 
         PlayerMovement movement = root.AddComponent(new PlayerMovement());
@@ -58,14 +58,14 @@ public static class PlayerTemplate
         Transform bigger = Child("BiggerTrails", trails).Transform;
         bigger.GameObject.SetActive(false);
 
-        AddTrail(normal, new Vector3(-0.2f, -0.1f, 0.25f), 0.5f, 0.35f);
+        AddTrail(normal, new Vector3(-0.2f, -0.1f, 0.25f), 0.8f, 0.4f);
         AddTrail(bigger, new Vector3(-0.2f, 0.35f, 0.25f), 0.9f, 0.45f);
         AddTrail(bigger, new Vector3(-0.2f, -0.45f, 0.25f), 0.9f, 0.45f);
 
         controller.trailsParent = trails;
         controller.normalTrailsParent = normal;
         controller.biggerObjectTrailsParent = bigger;
-        controller.normalTrailGradientColor = Gradient.Between(Color.FromHex("#FFFFFF"), Color.FromHex("#FFE066"));
+        controller.normalTrailGradientColor = Gradient.Between(Color.FromHex("#FF8FB8"), Color.FromHex("#FFC23D"));
         controller.biggerObjectTrailGradientColor = Gradient.Between(Color.FromHex("#FF9DE2"), Color.FromHex("#7FDBFF"));
         controller.biggerObjectTrailOpenValue = 20;
         controller.trailParentScaleValue = 0.025f;
