@@ -49,6 +49,9 @@ public sealed class RaylibHost : Host
 
     public FrameStats Stats => _platform.Stats;
 
+    /// <summary>Whether the screenshot asked of <see cref="Run"/> was written.</summary>
+    public bool ScreenshotWritten => _platform.CaptureWritten;
+
     /// <summary>
     /// Runs until the window closes, the game quits, or <paramref name="maxFrames"/> frames were shown; the last
     /// of those is written to <paramref name="screenshotPath"/> when given.

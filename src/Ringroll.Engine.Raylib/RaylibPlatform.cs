@@ -106,16 +106,30 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         _painter.Text("Paused", new Vector2((_box.Width - w) * 0.5f, (_box.Height + size) * 0.5f), size, Engine.Color.White, bold: true);
     }
 
+    /// <summary>Whether the last screenshot asked for was written.</summary>
+    public bool CaptureWritten { get; private set; }
+
     void Capture(string path)
     {
         CaptureTo = null;
         Rlgl.DrawRenderBatchActive();
         Raylib_cs.Image image = LoadImageFromScreen();
         ImageCrop(ref image, new Rectangle(_box.X, _box.Y, _box.Width, _box.Height));
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (folder is not null) Directory.CreateDirectory(folder);
-        if (!ExportImage(image, path)) Log.Error($"screenshot: could not write '{path}'");
-        UnloadImage(image);
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder is not null) Directory.CreateDirectory(folder);
+            CaptureWritten = ExportImage(image, path);
+            if (!CaptureWritten) Log.Error($"screenshot: could not write '{path}'");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"screenshot: could not write '{path}': {e.Message}");
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
     }
 
     static void HandleWindowKeys()

@@ -18,7 +18,7 @@ internal static class WorldTextDrawer
             float size = text.WorldHeight > 0f
                 ? text.WorldHeight / (2f * camera.HalfExtentAt(screen.Z).Y) * camera.PixelHeight
                 : text.FontSize * referenceScale;
-            if (size < 2f) continue;
+            if (size < 2f || OffScreen(screen, size, camera)) continue;
             float width = painter.MeasureText(text.Text, size, text.Bold);
             var topLeft = new Vector2(screen.X - width * 0.5f, screen.Y + size * 0.5f);
             if (text.OutlineColor.A > 0f)
@@ -32,5 +32,13 @@ internal static class WorldTextDrawer
             }
             painter.Text(text.Text, topLeft, size, text.Color, text.Bold);
         }
+    }
+
+    /// <summary>A label whose anchor is farther off the screen than any label is wide costs nothing.</summary>
+    static bool OffScreen(Vector3 screen, float size, Camera camera)
+    {
+        float margin = size * 6f;
+        return screen.X < -margin || screen.X > camera.PixelWidth + margin ||
+               screen.Y < -size || screen.Y > camera.PixelHeight + size;
     }
 }

@@ -87,8 +87,8 @@ public static class App
         {
             install(host.World, options);
             host.Run(options.Frames, options.Screenshot);
+            if (options.Screenshot is { } shot && host.ScreenshotWritten) Console.WriteLine($"ringroll: wrote {shot}");
         }
-        if (options.Screenshot is { } shot) Console.WriteLine($"ringroll: wrote {shot}");
         return 0;
     }
 }

@@ -55,6 +55,11 @@ public static class CommandLine
             error.WriteLine("ringroll: --screenshot needs a window; drop --headless (under Xvfb: xvfb-run -a ...)");
             return (null, UsageError);
         }
+        if (options.Screenshot is not null && options.Frames is null)
+        {
+            error.WriteLine("ringroll: --screenshot is taken of the last frame; give --frames N too");
+            return (null, UsageError);
+        }
         return (options, 0);
     }
 }

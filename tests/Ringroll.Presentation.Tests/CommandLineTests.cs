@@ -16,6 +16,7 @@ public class CommandLineTests
     [InlineData("--frames 0", "--frames must be a positive")]
     [InlineData("--seed", "--seed")]
     [InlineData("--headless --screenshot shot.png", "--screenshot needs a window")]
+    [InlineData("--screenshot shot.png", "give --frames N too")]
     public void A_wrong_flag_says_what_is_wrong_and_exits_with_2(string args, string mentioned)
     {
         var result = Parse(args.Split(' '));

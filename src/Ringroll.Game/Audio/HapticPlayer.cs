@@ -14,6 +14,7 @@ public enum HapticTypes
 /// </summary>
 public sealed class HapticPlayer
 {
+    const int RememberedPulses = 64;
     readonly List<HapticTypes> _requested = new();
     readonly Dictionary<HapticTypes, AudioClip> _clips = new();
     GameObject? _speaker;
@@ -21,10 +22,12 @@ public sealed class HapticPlayer
 
     public static HapticPlayer Current => World.Current.Service<HapticPlayer>();
 
+    /// <summary>The latest pulses asked for, oldest first (a bounded history).</summary>
     public IReadOnlyList<HapticTypes> Requested => _requested;
 
     public void Play(HapticTypes type)
     {
+        if (_requested.Count == RememberedPulses) _requested.RemoveAt(0);
         _requested.Add(type);
         AudioSource source = Source();
         source.PlayOneShot(Clip(type), Volume(type));

@@ -42,14 +42,14 @@ public static class LevelTemplates
         ground.AddComponent(new BoxCollider { Size = size });
         ground.AddComponent(new MeshRenderer
         {
-            Mesh = Primitives.Box(size),
+            Mesh = Box(size),
             Material = new Material("Ground", Palette.Ground),
         });
         var track = Child("Track", level);
         track.Transform.LocalPosition = new Vector3(length * 0.5f - 20f, GroundTop + 0.005f, 0f);
         track.AddComponent(new MeshRenderer
         {
-            Mesh = Primitives.Box(new Vector3(length, 0.01f, 9f)),
+            Mesh = Box(new Vector3(length, 0.01f, 9f)),
             Material = new Material("Track", Palette.Track),
         });
     }
@@ -78,13 +78,14 @@ public static class LevelTemplates
     {
         var finish = Child("Finish", level);
         finish.Tag = "Finish";
-        finish.Transform.LocalPosition = new Vector3(x, GroundTop + 4f, 0f);
-        finish.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 8f, 6f), IsTrigger = true });
+        // Tall: the run ends here however high the wheel is.
+        finish.Transform.LocalPosition = new Vector3(x, GroundTop + 50f, 0f);
+        finish.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 100f, 6f), IsTrigger = true });
         var stripe = Child("Stripe", level);
         stripe.Transform.LocalPosition = new Vector3(x, GroundTop + 0.01f, 0f);
         stripe.AddComponent(new MeshRenderer
         {
-            Mesh = Primitives.Box(new Vector3(1.2f, 0.04f, 16f)),
+            Mesh = Box(new Vector3(1.2f, 0.04f, 16f)),
             Material = new Material("Finish", Palette.Finish),
         });
     }
@@ -93,7 +94,7 @@ public static class LevelTemplates
     static void EndgameRow(Transform level, float startX, int columns)
     {
         var size = new Vector3(1.2f, 2.6f, 3.2f);
-        Mesh block = Primitives.Box(size);
+        Mesh block = Box(size);
         for (int c = 0; c < columns; c++)
         {
             var go = Child("EndgameBlock", level);
@@ -106,6 +107,11 @@ public static class LevelTemplates
             go.AddComponent(new EndgameObstacleController { obstacleHealth = 2 + c * 2, healthText = text });
         }
     }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Vector3, Mesh> s_boxes = new();
+
+    /// <summary>One mesh per size for every copy of every level, so rebuilding a level uploads nothing new.</summary>
+    static Mesh Box(Vector3 size) => s_boxes.GetOrAdd(size, Primitives.Box);
 
     static GameObject Child(string name, Transform parent)
     {

@@ -40,7 +40,8 @@ public static class PlayerTemplate
         WorldText powerText = labelObject.AddComponent(new WorldText { FontSize = 72f, Color = Color.White });
         root.AddComponent(new PowerLabel { wheel = controller, label = powerText, ringRadius = Pieces.ColliderRadius });
 
-        PlayerMovement movement = root.AddComponent(new PlayerMovement());
+        // Two jumps until the ground comes back: fast tapping must not climb over the level.
+        PlayerMovement movement = root.AddComponent(new PlayerMovement { _movementType = MovementType.ClampedJump, maxJumpCount = 2 });
         root.AddComponent(new PlayerHitController
         {
             _creatorSettings = Pieces.Settings,

@@ -18,7 +18,8 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     protected override void Awake()
     {
-        level = Prefs.GetInt(LevelKey, 0);
+        // A negative level can only come from a damaged save; it would index before the first template.
+        level = Math.Max(0, Prefs.GetInt(LevelKey, 0));
         SetLevel();
     }
 
@@ -48,6 +49,7 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     public void IncreaseLevel()
     {
+        if (level == int.MaxValue) return;
         level++;
         Prefs.SetInt(LevelKey, level);
     }

@@ -6,7 +6,8 @@ namespace Controllers.Game;
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 {
-    static T? instance;
+    // One slot per type and per thread: each thread runs its own world (tests run several).
+    [ThreadStatic] static T? instance;
 
     public static T? Instance
     {

@@ -11,9 +11,7 @@ public sealed class InputController : Singleton<InputController>
 
     protected override void Update()
     {
-        bool tapped = Input.PointerPressed && !IsPointerOverUIObject();
-        // Space is a tap on the play area for keyboard players; it can never be over a button.
-        if (tapped || Input.GetKeyDown(Key.Space)) onTap?.Invoke();
+        if (Input.PointerPressed && !IsPointerOverUIObject()) onTap?.Invoke();
     }
 
     public bool IsPointerOverUIObject()

@@ -33,7 +33,7 @@ public sealed partial class PlayerController
 
     void ChangeTrailColor(List<TrailRenderer> rendererList, Gradient color, float keyValue)
     {
-        foreach (TrailRenderer trail in rendererList) trail.Material.Color = color.Evaluate(keyValue);
+        foreach (TrailRenderer trail in rendererList) trail.MaterialInstance.Color = color.Evaluate(keyValue);
     }
 
     void ControlTrailScale(bool isIncreasing)

@@ -90,7 +90,15 @@ public sealed partial class PlayerController : Behaviour
         for (int i = 0; i < made.Count; i++)
         {
             if (i > 0) await WaitRealtime(FoldGapMilliseconds);
-            made[i].AnimatePiece();
+            try
+            {
+                made[i].AnimatePiece();
+            }
+            catch (Exception e)
+            {
+                // Nobody awaits this task: say what went wrong rather than lose it, and fold the rest.
+                Log.Exception(e, Name);
+            }
         }
         if (tempPiece is not null) ControlColliders(tempPiece.Transform, true);
     }
@@ -165,6 +173,6 @@ public sealed partial class PlayerController : Behaviour
     static void GiveRandomColor(SkinnedMeshRenderer r)
     {
         Material[] palette = Singleton<LevelSpawner>.Instance!.obstacleMaterial;
-        r.Material.Color = palette[Rng.Range(0, palette.Length)].Color;
+        r.MaterialInstance.Color = palette[Rng.Range(0, palette.Length)].Color;
     }
 }

@@ -60,7 +60,8 @@ public sealed class PlayerHitController : Behaviour
 
     public int _currentStartPower
     {
-        get => Prefs.GetInt(CurrentStartPowerKey, startPower);
+        // At least one: a wheel needs a piece to stand on, whatever a damaged save says.
+        get => Math.Max(1, Prefs.GetInt(CurrentStartPowerKey, startPower));
         set => Prefs.SetInt(CurrentStartPowerKey, value);
     }
 
@@ -100,7 +101,8 @@ public sealed class PlayerHitController : Behaviour
         _currentPower = p;
         onPlayerPowerChanged?.Invoke(p);
         powerText.Text = _currentPower.ToString();
-        if (Prefs.GetFloat(GameController.HighestPowerKey, _currentStartPower) < _currentScore)
+        // Written as "not at least" so that a damaged, non-numeric best score is replaced, not kept for ever.
+        if (!(Prefs.GetFloat(GameController.HighestPowerKey, _currentStartPower) >= _currentScore))
             Prefs.SetFloat(GameController.HighestPowerKey, _currentScore);
         Singleton<LevelSpawner>.Instance!.playerPower = _currentPower;
     }
@@ -188,15 +190,27 @@ public sealed class PlayerHitController : Behaviour
     protected override void OnCollisionEnter(Collision collision)
     {
         if (collision.GameObject.CompareTag("Ground")) _playerMovement.ControlGrounding(true);
-        if (collision.GameObject.CompareTag("Killer Wall") && !isHitted) _ = HitWall(collision);
+        if (collision.GameObject.CompareTag("Killer Wall") && !isHitted) HitWall(collision);
     }
 
-    async Task HitWall(Collision collision)
+    void HitWall(Collision collision)
     {
-        _playerMovement.ThrowPlayer(collision.Transform.Position, throwForce);
-        collision.GameObject.GetComponent<KillerWallController>()!.KillWheel();
-        LosePower(1);
-        isHitted = true;
+        try
+        {
+            _playerMovement.ThrowPlayer(collision.Transform.Position, throwForce);
+            collision.GameObject.GetComponent<KillerWallController>()!.KillWheel();
+            LosePower(1);
+        }
+        finally
+        {
+            // Even if a step above failed, the wall must not stay ignored for the rest of the level.
+            isHitted = true;
+            _ = EndWallCooldownLater();
+        }
+    }
+
+    async Task EndWallCooldownLater()
+    {
         await WaitRealtime(WallCooldownMilliseconds);
         isHitted = false;
     }
@@ -207,9 +221,20 @@ public sealed class PlayerHitController : Behaviour
     }
 
     /// <summary>Takes the power (and pieces) a hit costs; <see cref="losePower"/> comes back 100 ms later.</summary>
-    public void LosePower(int power) => _ = LosePowerRoutine(power);
+    public void LosePower(int power)
+    {
+        try
+        {
+            TakeLoss(power);
+        }
+        finally
+        {
+            // Whatever happened above, stronger wheels must not stay harmless for the rest of the level.
+            _ = ReturnLosePowerLater();
+        }
+    }
 
-    async Task LosePowerRoutine(int power)
+    void TakeLoss(int power)
     {
         VibrationManager.PlayVibration(HapticTypes.HeavyImpact);
         float c = _currentPower;
@@ -223,6 +248,10 @@ public sealed class PlayerHitController : Behaviour
             Singleton<GameController>.Instance!.UpdateState(GameStates.Success);
             Singleton<HighScoreController>.Instance!.SetHighScorePosition(Transform.Position.X);
         }
+    }
+
+    async Task ReturnLosePowerLater()
+    {
         await WaitRealtime(LoseCooldownMilliseconds);
         losePower = true;
     }

@@ -102,6 +102,27 @@ public class GameStateTests
     }
 
     [Fact]
+    public void Each_world_finds_its_own_single_instances()
+    {
+        GameController? Found()
+        {
+            using var host = new HeadlessHost();
+            var mine = new GameObject().AddComponent<GameController>();
+            GameController? found = Singleton<GameController>.Instance;
+            return found == mine ? found : null;
+        }
+        using var game = HeadlessGame.Start();
+        GameController ours = Singleton<GameController>.Instance!;
+        GameController? other = null;
+        var thread = new Thread(() => other = Found());
+        thread.Start();
+        thread.Join();
+        Assert.NotNull(other);
+        Assert.NotSame(ours, other);
+        Assert.Same(ours, Singleton<GameController>.Instance);
+    }
+
+    [Fact]
     public void Game_events_keep_their_handlers_on_the_lists_only_while_enabled()
     {
         using var game = HeadlessGame.Start();

@@ -20,10 +20,11 @@ public class LevelFlowTests
     [InlineData(2, 2, "Level 3")]
     [InlineData(3, 0, "Level 4")] // three templates: the fourth level plays the first again
     [InlineData(7, 1, "Level 8")]
+    [InlineData(-3, 0, "Level 1")] // only a damaged save holds a negative level
     public void The_stored_level_picks_a_template_cyclically_and_shows_its_number(int stored, int template, string text)
     {
         using var game = HeadlessGame.Start(store: StoreWithLevel(stored));
-        Assert.Equal(stored, game.Levels.level);
+        Assert.Equal(Math.Max(stored, 0), game.Levels.level);
         Assert.Equal(LevelTemplates.All[template], game.Levels.currentLevel!.SourceTemplate);
         Assert.Equal(text, Singleton<CanvasManager>.Instance!.levelText.Value);
         Assert.Equal(Vector3.Zero, game.Player.Transform.Position);

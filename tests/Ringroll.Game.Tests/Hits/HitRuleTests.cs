@@ -200,6 +200,36 @@ public class HitEdgeTests
         Assert.Equal(11, f.Pieces);
     }
 
+    [Theory]
+    [InlineData(-4)]
+    [InlineData(0)]
+    public void A_damaged_start_power_still_gives_a_wheel_of_one_piece(int stored)
+    {
+        using var f = new HitFixture(startPower: stored);
+        Assert.Equal(1, f.Pieces);
+        Assert.Equal(2f, f.Hits.currentPower);
+    }
+
+    [Fact]
+    public void A_damaged_best_score_is_replaced_by_the_next_score()
+    {
+        using var f = new HitFixture();
+        Prefs.SetFloat(GameController.HighestPowerKey, float.NaN);
+        f.Touch(f.Obstacle(2, 2).Collider);
+        Assert.Equal(7f, Prefs.GetFloat(GameController.HighestPowerKey));
+    }
+
+    [Fact]
+    public void Stronger_wheels_become_dangerous_again_even_when_a_loss_fails_halfway()
+    {
+        using var f = new HitFixture();
+        f.Hits._playerController = null!; // the piece step will throw
+        Assert.ThrowsAny<Exception>(() => f.Hits.LosePower(10));
+        f.Hits.losePower = false;
+        f.Game.StepSeconds(0.12);
+        Assert.True(f.Hits.losePower);
+    }
+
     [Fact]
     public void A_wheel_of_one_piece_loses_no_piece_whatever_the_rules_ask()
     {

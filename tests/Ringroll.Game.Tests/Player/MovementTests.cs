@@ -67,6 +67,7 @@ public class MovementTests : IDisposable
     [Fact]
     public void Infinity_jumps_reset_the_fall_so_every_jump_is_the_same()
     {
+        _game.Movement._movementType = MovementType.InfinityJump;
         _game.Tap();
         _game.StepSeconds(0.4); // falling by now
         Assert.True(Body.Velocity.Y < 0f);

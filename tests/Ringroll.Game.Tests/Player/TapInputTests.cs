@@ -47,7 +47,7 @@ public class TapInputTests : IDisposable
     }
 
     [Fact]
-    public void Presses_in_consecutive_frames_tap_twice_and_space_taps_too()
+    public void Presses_in_consecutive_frames_tap_twice()
     {
         var at = new Vector2(100f, 300f);
         _game.Host.Input.PressPointer(at);
@@ -56,9 +56,5 @@ public class TapInputTests : IDisposable
         _game.Host.Input.PressPointer(at);
         _game.Host.StepFrame();
         Assert.Equal(2, _taps);
-
-        _game.Host.Input.PressKey(Key.Space);
-        _game.Host.StepFrame();
-        Assert.Equal(3, _taps);
     }
 }
