@@ -3,9 +3,9 @@ namespace Ringroll.Engine;
 /// <summary>The per-frame, per-step and late lists, and the behaviours waiting for their first update.</summary>
 internal sealed class Lifecycle
 {
-    readonly BehaviourList _updates = new(ListKind.Update);
-    readonly BehaviourList _fixedUpdates = new(ListKind.Fixed);
-    readonly BehaviourList _lateUpdates = new(ListKind.Late);
+    readonly SlotList<Behaviour, UpdateSlot> _updates = new();
+    readonly SlotList<Behaviour, FixedSlot> _fixedUpdates = new();
+    readonly SlotList<Behaviour, LateSlot> _lateUpdates = new();
     List<Behaviour> _starts = new();
     List<Behaviour> _startsRunning = new();
 
@@ -45,56 +45,23 @@ internal sealed class Lifecycle
         }
     }
 
-    public void RunFixedUpdates() => _fixedUpdates.Run(ListKind.Fixed);
-    public void RunUpdates() => _updates.Run(ListKind.Update);
-    public void RunLateUpdates() => _lateUpdates.Run(ListKind.Late);
-}
+    public void RunFixedUpdates() => Run(_fixedUpdates, ListKind.Fixed);
+    public void RunUpdates() => Run(_updates, ListKind.Update);
+    public void RunLateUpdates() => Run(_lateUpdates, ListKind.Late);
 
-internal enum ListKind { Update, Fixed, Late }
-
-/// <summary>
-/// Behaviours in the order they were enabled. Removal leaves a hole that the next run squeezes out, so
-/// hiding objects mid-update is safe, and behaviours added mid-run wait for the next run.
-/// </summary>
-internal sealed class BehaviourList(ListKind kind)
-{
-    Behaviour?[] _items = new Behaviour?[16];
-    int _count;
-    int _holes;
-    int _running;
-
-    public int LiveCount => _count - _holes;
-
-    public void Add(Behaviour b)
+    /// <summary>
+    /// One pass in enabling order. A behaviour removed mid-pass is skipped; one added mid-pass waits for the
+    /// next pass; a fault in one is logged and the rest still run.
+    /// </summary>
+    static void Run<TSlot>(SlotList<Behaviour, TSlot> list, ListKind which) where TSlot : ISlotAccess<Behaviour>
     {
-        if (Slot(b) >= 0) return;
-        if (_count == _items.Length)
-        {
-            if (_running == 0 && _holes > 0) Compact();
-            if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        }
-        SetSlot(b, _count);
-        _items[_count++] = b;
-    }
-
-    public void Remove(Behaviour b)
-    {
-        int slot = Slot(b);
-        if (slot < 0) return;
-        _items[slot] = null;
-        SetSlot(b, -1);
-        _holes++;
-    }
-
-    public void Run(ListKind which)
-    {
-        _running++;
-        int end = _count;
+        list.BeginWalk();
         try
         {
+            int end = list.Items.Length;
             for (int i = 0; i < end; i++)
             {
-                Behaviour? b = _items[i];
+                Behaviour? b = list.Items[i];
                 if (b is null) continue;
                 try
                 {
@@ -113,38 +80,27 @@ internal sealed class BehaviourList(ListKind kind)
         }
         finally
         {
-            if (--_running == 0 && _holes > 0) Compact();
+            list.EndWalk();
         }
     }
 
-    void Compact()
+    enum ListKind { Update, Fixed, Late }
+
+    readonly struct UpdateSlot : ISlotAccess<Behaviour>
     {
-        int w = 0;
-        for (int r = 0; r < _count; r++)
-        {
-            if (_items[r] is not { } b) continue;
-            _items[w] = b;
-            SetSlot(b, w++);
-        }
-        Array.Clear(_items, w, _count - w);
-        _count = w;
-        _holes = 0;
+        public static int Get(Behaviour b) => b.UpdateSlot;
+        public static void Set(Behaviour b, int slot) => b.UpdateSlot = slot;
     }
 
-    int Slot(Behaviour b) => kind switch
+    readonly struct FixedSlot : ISlotAccess<Behaviour>
     {
-        ListKind.Update => b.UpdateSlot,
-        ListKind.Fixed => b.FixedSlot,
-        _ => b.LateSlot,
-    };
+        public static int Get(Behaviour b) => b.FixedSlot;
+        public static void Set(Behaviour b, int slot) => b.FixedSlot = slot;
+    }
 
-    void SetSlot(Behaviour b, int slot)
+    readonly struct LateSlot : ISlotAccess<Behaviour>
     {
-        switch (kind)
-        {
-            case ListKind.Update: b.UpdateSlot = slot; break;
-            case ListKind.Fixed: b.FixedSlot = slot; break;
-            default: b.LateSlot = slot; break;
-        }
+        public static int Get(Behaviour b) => b.LateSlot;
+        public static void Set(Behaviour b, int slot) => b.LateSlot = slot;
     }
 }

@@ -8,39 +8,23 @@ namespace Ringroll.Engine;
 public sealed class TweenRunner
 {
     readonly World _world;
-    Tween?[] _items = new Tween?[32];
-    int _count;
-    int _holes;
-    bool _running;
+    readonly SlotList<Tween, TweenSlot> _tweens = new();
     uint _seeds;
 
     internal TweenRunner(World world) => _world = world;
 
     /// <summary>Top-level tweens (and sequences) still running.</summary>
-    public int Count => _count - _holes;
+    public int Count => _tweens.LiveCount;
 
     internal T Add<T>(T tween) where T : Tween
     {
         tween.Runner = this;
         tween.CreatedFrame = _world.Time.FrameCount;
-        if (_count == _items.Length)
-        {
-            if (!_running && _holes > 0) Compact();
-            if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        }
-        tween.Slot = _count;
-        _items[_count++] = tween;
+        _tweens.Add(tween);
         return tween;
     }
 
-    internal void Remove(Tween tween)
-    {
-        int slot = tween.Slot;
-        if (slot < 0 || _items[slot] != tween) return;
-        _items[slot] = null;
-        tween.Slot = -1;
-        _holes++;
-    }
+    internal void Remove(Tween tween) => _tweens.Remove(tween);
 
     /// <summary>A seed for a tween's own random numbers, drawn from the world's generator.</summary>
     internal uint NextSeed() => (uint)_world.Random.Next() ^ ++_seeds;
@@ -48,13 +32,13 @@ public sealed class TweenRunner
     internal void Advance(float deltaTime, float unscaledDeltaTime)
     {
         long frame = _world.Time.FrameCount;
-        _running = true;
+        _tweens.BeginWalk();
         try
         {
-            int end = _count;
+            int end = _tweens.Items.Length;
             for (int i = 0; i < end; i++)
             {
-                Tween? tween = _items[i];
+                Tween? tween = _tweens.Items[i];
                 if (tween is null || tween.CreatedFrame >= frame || tween.IsPaused) continue;
                 tween.Step(tween.UnscaledTime ? unscaledDeltaTime : deltaTime);
                 if (!tween.IsActive) Remove(tween);
@@ -62,8 +46,7 @@ public sealed class TweenRunner
         }
         finally
         {
-            _running = false;
-            if (_holes > 0) Compact();
+            _tweens.EndWalk();
         }
     }
 
@@ -74,28 +57,46 @@ public sealed class TweenRunner
     public int Kill(object target, bool complete = false)
     {
         int killed = 0;
-        for (int i = 0; i < _count; i++)
+        // A walk: completion callbacks may add tweens, and no squeeze may move the ones still to visit.
+        _tweens.BeginWalk();
+        try
         {
-            Tween? tween = _items[i];
-            if (tween is null) continue;
-            if (tween is Sequence sequence) sequence.KillChildrenOf(target, complete, ref killed);
-            if (!tween.IsActive || !Matches(tween, target)) continue;
-            tween.Kill(complete);
-            killed++;
+            ReadOnlySpan<Tween?> tweens = _tweens.Items;
+            for (int i = 0; i < tweens.Length; i++)
+            {
+                Tween? tween = tweens[i];
+                if (tween is null) continue;
+                if (tween is Sequence sequence) sequence.KillChildrenOf(target, complete, ref killed);
+                if (!tween.IsActive || !Matches(tween, target)) continue;
+                tween.Kill(complete);
+                killed++;
+            }
+        }
+        finally
+        {
+            _tweens.EndWalk();
         }
         return killed;
     }
 
     public void KillAll(bool complete = false)
     {
-        for (int i = 0; i < _count; i++) _items[i]?.Kill(complete);
+        _tweens.BeginWalk();
+        try
+        {
+            foreach (Tween? tween in _tweens.Items) tween?.Kill(complete);
+        }
+        finally
+        {
+            _tweens.EndWalk();
+        }
     }
 
     /// <summary>Whether a running top-level tween has this target or id.</summary>
     public bool IsTweening(object target)
     {
-        for (int i = 0; i < _count; i++)
-            if (_items[i] is { IsActive: true } tween && Matches(tween, target)) return true;
+        foreach (Tween? item in _tweens.Items)
+            if (item is { IsActive: true } tween && Matches(tween, target)) return true;
         return false;
     }
 
@@ -105,17 +106,9 @@ public sealed class TweenRunner
         (target is GameObject go && tween.Target is Component { IsAttached: true } c && c.GameObject == go) ||
         (tween.Id is not null && tween.Id.Equals(target));
 
-    void Compact()
+    readonly struct TweenSlot : ISlotAccess<Tween>
     {
-        int w = 0;
-        for (int r = 0; r < _count; r++)
-        {
-            if (_items[r] is not { } tween) continue;
-            _items[w] = tween;
-            tween.Slot = w++;
-        }
-        Array.Clear(_items, w, _count - w);
-        _count = w;
-        _holes = 0;
+        public static int Get(Tween t) => t.Slot;
+        public static void Set(Tween t, int slot) => t.Slot = slot;
     }
 }
