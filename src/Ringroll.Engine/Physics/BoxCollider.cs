@@ -5,15 +5,7 @@ namespace Ringroll.Engine;
 /// <summary>A box of <see cref="Size"/> around <see cref="Center"/>, in the object's local space.</summary>
 public sealed class BoxCollider : Collider
 {
-    Vector3 _center;
     Vector3 _size = Vector3.One;
-
-    /// <summary>Centre of the box in local space.</summary>
-    public Vector3 Center
-    {
-        get => _center;
-        set { _center = value; GeometryChanged(); }
-    }
 
     /// <summary>Full extents in local space, before the object's scale.</summary>
     public Vector3 Size
@@ -25,6 +17,6 @@ public sealed class BoxCollider : Collider
     internal override ShapeGeometry WorldGeometry()
     {
         Transform t = Transform;
-        return ShapeGeometry.Box(_size * t.LossyScale, t.TransformPoint(_center), t.Rotation);
+        return ShapeGeometry.Box(_size * t.LossyScale, t.TransformPoint(Center), t.Rotation);
     }
 }

@@ -12,17 +12,9 @@ public sealed class CapsuleCollider : Collider
     static readonly Quaternion s_yToX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
     static readonly Quaternion s_yToZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
 
-    Vector3 _center;
     float _radius = 0.5f;
     float _height = 2f;
     int _direction = 1;
-
-    /// <summary>Centre of the capsule in local space.</summary>
-    public Vector3 Center
-    {
-        get => _center;
-        set { _center = value; GeometryChanged(); }
-    }
 
     /// <summary>Radius of the caps and the shaft, before the object's scale.</summary>
     public float Radius
@@ -60,6 +52,6 @@ public sealed class CapsuleCollider : Collider
             2 => (s.Z, MathF.Max(s.X, s.Y), s_yToZ),
             _ => (s.Y, MathF.Max(s.X, s.Z), Quaternion.Identity),
         };
-        return ShapeGeometry.Capsule(_radius * across, _height * along, t.TransformPoint(_center), t.Rotation * toAxis);
+        return ShapeGeometry.Capsule(_radius * across, _height * along, t.TransformPoint(Center), t.Rotation * toAxis);
     }
 }

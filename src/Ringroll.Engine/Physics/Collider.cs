@@ -24,6 +24,15 @@ public abstract class Collider : Component
     internal int Id;
     internal int ListSlot = -1;
 
+    Vector3 _center;
+
+    /// <summary>Centre of the solid in local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; GeometryChanged(); }
+    }
+
     /// <summary>A trigger reports overlaps instead of colliding.</summary>
     public bool IsTrigger
     {

@@ -5,15 +5,7 @@ namespace Ringroll.Engine;
 /// <summary>A sphere around <see cref="Center"/>; its radius grows with the largest axis of the lossy scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    Vector3 _center;
     float _radius = 0.5f;
-
-    /// <summary>Centre of the sphere in local space.</summary>
-    public Vector3 Center
-    {
-        get => _center;
-        set { _center = value; GeometryChanged(); }
-    }
 
     /// <summary>Radius before the object's scale.</summary>
     public float Radius
@@ -26,6 +18,6 @@ public sealed class SphereCollider : Collider
     {
         Transform t = Transform;
         Vector3 s = Vector3.Abs(t.LossyScale);
-        return ShapeGeometry.Sphere(_radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), t.TransformPoint(_center), t.Rotation);
+        return ShapeGeometry.Sphere(_radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), t.TransformPoint(Center), t.Rotation);
     }
 }

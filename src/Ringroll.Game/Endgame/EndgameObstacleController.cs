@@ -1,4 +1,3 @@
-using System.Collections;
 using Obstacle.Killable;
 
 namespace Endgame.Obstacle;
@@ -27,13 +26,7 @@ public sealed class EndgameObstacleController : Behaviour, IKillable
         if (other.AttachedRigidbody?.GameObject.CompareTag("Player") != true) return;
         breakBurst?.Transform.SetParent(Transform.Parent, true);
         breakBurst?.Play();
-        // Break on the next frame, so the wheel hears of this contact whatever the delivery order.
-        StartCoroutine(BreakNextFrame());
-    }
-
-    IEnumerator BreakNextFrame()
-    {
-        yield return null;
+        // A touch begins for both sides, so the wheel still hears of it after the block has gone.
         KillWheel();
     }
 }
