@@ -21,12 +21,13 @@ public sealed class CanvasManager : Singleton<CanvasManager>
     public GameObject winPanel = null!;
     public GameObject failPanel = null!;
     public float currentScore;
+    int _shownHighestScore;
 
     protected override void Awake()
     {
         Singleton<GameController>.Instance!.UpdateState(GameStates.Start);
         mainMenuRect.SetActive(true);
-        highestScoreText.Value = ((int)currentScore).ToString();
+        ShowHighestScore((int)currentScore);
     }
 
     protected override void OnEnable()
@@ -91,14 +92,22 @@ public sealed class CanvasManager : Singleton<CanvasManager>
 
     public void SetHighestScoreText(float score)
     {
-        highestScoreText.Value = ((int)score).ToString();
+        ShowHighestScore((int)score);
         Tweens.Value(currentScore, score, ScoreCountSeconds, UpdateScore);
     }
 
     public void UpdateScore(float score)
     {
         currentScore = score;
-        highestScoreText.Value = ((int)score).ToString();
+        ShowHighestScore((int)score);
+    }
+
+    // The count runs every frame for half a second; only a new whole number needs a new label string.
+    void ShowHighestScore(int whole)
+    {
+        if (whole == _shownHighestScore && highestScoreText.Value.Length > 0) return;
+        _shownHighestScore = whole;
+        highestScoreText.Value = whole.ToString();
     }
 
     public void SetCurrentScoreText(float score) => currentScoreText.Value = score.ToString();
