@@ -37,6 +37,7 @@ public static class GameScenes
         spawner.greenMaterial = new Material("Green", Palette.Green);
 
         BuildCamera();
+        Scenery.Build();
         HudTemplate.Build();
         var levels = Single<LevelManager>();
         levels.levelTemplateList.AddRange(LevelTemplates.All);

@@ -5,8 +5,8 @@ using Player.Pieces;
 namespace Ringroll.Game.Content;
 
 /// <summary>
-/// The levels: a ground strip, obstacle wheels with authored powers, the finish line and a row of
-/// endgame blocks of rising health.
+/// The levels: obstacle wheels with authored powers, the finish line and a row of endgame blocks of
+/// rising health. The ground they stand on is scenery, shared by every level.
 /// </summary>
 public static class LevelTemplates
 {
@@ -25,34 +25,11 @@ public static class LevelTemplates
     public static Template Level(string name, float finishX, Spot[] spots) => new(name, () =>
     {
         var root = new GameObject(name);
-        Ground(root.Transform, finishX + 120f);
         foreach (Spot spot in spots) Obstacle(root.Transform, spot);
         Finish(root.Transform, finishX);
         EndgameRow(root.Transform, finishX + 10f, columns: 30);
         return root;
     });
-
-    static void Ground(Transform level, float length)
-    {
-        var ground = Child("Ground", level);
-        ground.Tag = "Ground";
-        // Deep and wide enough that neither camera sees past its edges.
-        var size = new Vector3(length, 30f, 70f);
-        ground.Transform.LocalPosition = new Vector3(length * 0.5f - 20f, GroundTop - size.Y * 0.5f, 15f);
-        ground.AddComponent(new BoxCollider { Size = size });
-        ground.AddComponent(new MeshRenderer
-        {
-            Mesh = Box(size),
-            Material = new Material("Ground", Palette.Ground),
-        });
-        var track = Child("Track", level);
-        track.Transform.LocalPosition = new Vector3(length * 0.5f - 20f, GroundTop + 0.005f, 0f);
-        track.AddComponent(new MeshRenderer
-        {
-            Mesh = Box(new Vector3(length, 0.01f, 9f)),
-            Material = new Material("Track", Palette.Track),
-        });
-    }
 
     static void Obstacle(Transform level, Spot spot)
     {
