@@ -31,6 +31,12 @@ public abstract class Renderer : Behaviour, IActiveSlot
 
     Material? _ownCopy;
 
+    /// <summary>Whether this renderer darkens what lies behind it from the key light (meshes only).</summary>
+    public bool CastShadows { get; set; } = true;
+
+    /// <summary>Whether shadows fall on this renderer.</summary>
+    public bool ReceiveShadows { get; set; } = true;
+
     protected sealed override void OnEnable()
     {
         GameObject.World.Service<RenderList>().Renderers.Add(this);
