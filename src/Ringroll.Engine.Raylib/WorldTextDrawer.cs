@@ -1,44 +1,44 @@
 using System.Numerics;
+using Raylib_cs;
 
 namespace Ringroll.Engine.Raylib;
 
-/// <summary>Draws world-anchored labels over the 3D view, centred on their projected anchors.</summary>
+/// <summary>
+/// Draws the world labels as the engine's layout places them, over the 3D view but depth-tested against it,
+/// so a wheel in front hides the number of the wheel behind it.
+/// </summary>
 internal static class WorldTextDrawer
 {
-    public static void Draw(World world, IPainter painter, float playHeight)
+    public static void Draw(World world, RaylibPainter painter, float playHeight)
     {
-        RenderList list = world.Service<RenderList>();
-        if (list.TextCount == 0 || Camera.Main is not { } camera) return;
-        float referenceScale = playHeight / Screen.DefaultHeight;
-        foreach (WorldText? text in list.TextSpan)
-        {
-            if (text is null || text.Text.Length == 0) continue;
-            Vector3 screen = camera.WorldToScreenPoint(text.Anchor);
-            if (screen.Z < camera.NearClip || screen.Z > camera.FarClip) continue;
-            float size = text.WorldHeight > 0f
-                ? text.WorldHeight / (2f * camera.HalfExtentAt(screen.Z).Y) * camera.PixelHeight
-                : text.FontSize * referenceScale;
-            if (size < 2f || OffScreen(screen, size, camera)) continue;
-            float width = painter.MeasureText(text.Text, size, text.Bold);
-            var topLeft = new Vector2(screen.X - width * 0.5f, screen.Y + size * 0.5f);
-            if (text.OutlineColor.A > 0f)
-            {
-                float o = MathF.Max(1f, size * 0.045f);
-                for (int i = 0; i < 8; i++)
-                {
-                    float a = i * MathF.PI / 4f;
-                    painter.Text(text.Text, topLeft + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, text.OutlineColor, text.Bold);
-                }
-            }
-            painter.Text(text.Text, topLeft, size, text.Color, text.Bold);
-        }
+        if (world.Service<RenderList>().TextCount == 0 || Camera.Main is not { } camera) return;
+        LabelLayout layout = world.Service<LabelLayout>();
+        layout.Compute(world, camera, painter, playHeight / Screen.DefaultHeight, world.Time.UnscaledDeltaTime);
+        if (layout.Placed.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        foreach (PlacedLabel label in layout.Placed) DrawLabel(painter, camera, label);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
     }
 
-    /// <summary>A label whose anchor is farther off the screen than any label is wide costs nothing.</summary>
-    static bool OffScreen(Vector3 screen, float size, Camera camera)
+    static void DrawLabel(RaylibPainter painter, Camera camera, PlacedLabel label)
     {
-        float margin = size * 6f;
-        return screen.X < -margin || screen.X > camera.PixelWidth + margin ||
-               screen.Y < -size || screen.Y > camera.PixelHeight + size;
+        WorldText text = label.Text;
+        float depth = Convert.WindowDepth(camera, label.Depth + text.DepthOffset);
+        Vector2 topLeft = label.TopLeft;
+        if (text.OutlineColor.A > 0f)
+        {
+            Color outline = text.OutlineColor.WithAlpha(text.OutlineColor.A * label.Alpha);
+            float o = MathF.Max(1f, label.Size * 0.045f);
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i * MathF.PI / 4f;
+                painter.TextAtDepth(text.Text, topLeft + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, label.Size, outline, text.Bold, depth);
+            }
+        }
+        painter.TextAtDepth(text.Text, topLeft, label.Size, text.Color.WithAlpha(label.Alpha), text.Bold, depth);
     }
 }
