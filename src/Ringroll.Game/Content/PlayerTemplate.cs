@@ -37,7 +37,8 @@ public static class PlayerTemplate
         BuildTrails(root.Transform, controller);
 
         var labelObject = Child("PowerText", root.Transform);
-        WorldText powerText = labelObject.AddComponent(new WorldText { FontSize = 72f, Color = Color.White });
+        // The wheel's own number wins any overlap and is never hidden by a wheel beside it in the same lane.
+        WorldText powerText = labelObject.AddComponent(new WorldText { FontSize = 72f, Color = Color.White, Priority = 1, DepthOffset = -3f });
         root.AddComponent(new PowerLabel { wheel = controller, label = powerText, ringRadius = Pieces.ColliderRadius });
 
         // Two jumps until the ground comes back: fast tapping must not climb over the level.
