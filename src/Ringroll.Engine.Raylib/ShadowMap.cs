@@ -11,7 +11,7 @@ namespace Ringroll.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
-    public const int Resolution = 2048;
+    public const int Resolution = 1024;
 
     const string Vertex = """
         #version 330
