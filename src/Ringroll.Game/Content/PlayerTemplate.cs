@@ -43,6 +43,7 @@ public static class PlayerTemplate
 
         // Two jumps until the ground comes back: fast tapping must not climb over the level.
         PlayerMovement movement = root.AddComponent(new PlayerMovement { _movementType = MovementType.ClampedJump, maxJumpCount = 2 });
+        root.AddComponent(new WheelRest { wheel = controller });
         root.AddComponent(new PlayerHitController
         {
             _creatorSettings = Pieces.Settings,

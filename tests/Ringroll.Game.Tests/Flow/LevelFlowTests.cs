@@ -27,7 +27,10 @@ public class LevelFlowTests
         Assert.Equal(Math.Max(stored, 0), game.Levels.level);
         Assert.Equal(LevelTemplates.All[template], game.Levels.currentLevel!.SourceTemplate);
         Assert.Equal(text, Singleton<CanvasManager>.Instance!.levelText.Value);
-        Assert.Equal(Vector3.Zero, game.Player.Transform.Position);
+        // At the origin, standing on the ground.
+        Assert.Equal(0f, game.Player.Transform.Position.X);
+        Assert.Equal(0f, game.Player.Transform.Position.Z);
+        Assert.InRange(game.Player.Transform.Position.Y, -0.05f, 0f);
         Assert.Equal([game.Levels.currentLevel, game.Player], game.Levels.currentLevelObjectsList);
     }
 
