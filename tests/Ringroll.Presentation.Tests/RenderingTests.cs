@@ -228,3 +228,35 @@ public class LabelLayoutTests
 
     static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 }
+
+public class TrailRibbonTests
+{
+    [Theory]
+    [InlineData(TrailAlignment.View, 0f, 0f, -1f)] // seen from the side, the jump's top turns the path back
+    [InlineData(TrailAlignment.View, -1f, 0.05f, 0f)] // seen from behind, along the path
+    [InlineData(TrailAlignment.TransformZ, -1f, 0.05f, 0f)]
+    public void A_jumping_path_gives_a_ribbon_that_never_flips_over(TrailAlignment alignment, float vx, float vy, float vz)
+    {
+        using var host = new HeadlessHost(new WorldOptions { Seed = 1 });
+        var go = new GameObject("Trail");
+        TrailRenderer trail = go.AddComponent(new TrailRenderer { Time = 5f, MinVertexDistance = 0.01f, Alignment = alignment });
+        // Along x, then straight up and straight back down: tap, tap, land.
+        Vector3[] path = [new(0, 0, 0), new(1, 0, 0), new(2, 0, 0), new(2, 1, 0), new(2, 2, 0), new(2, 1, 0), new(2, 0, 0), new(3, 0, 0)];
+        foreach (Vector3 p in path)
+        {
+            go.Transform.Position = p;
+            host.StepFrame();
+        }
+
+        var toViewer = Vector3.Normalize(new Vector3(vx, vy, vz));
+        Vector3 side = Vector3.Zero;
+        for (int i = 0; i < trail.PointCount; i++)
+        {
+            Vector3 next = trail.RibbonSide(i, toViewer, side);
+            Assert.Equal(1f, next.Length(), 3);
+            if (i > 0) Assert.True(Vector3.Dot(next, side) >= 0f, $"the ribbon flips over at point {i}");
+            if (alignment == TrailAlignment.TransformZ) Assert.Equal(0f, next.Z, 4);
+            side = next;
+        }
+    }
+}

@@ -84,6 +84,9 @@ public static class PlayerTemplate
             Time = seconds,
             StartWidth = width,
             EndWidth = 0f,
+            // In the wheel's own plane: a ribbon that faced the camera would turn flat in the endgame view and
+            // sweep sideways through the blocks beside the wheel's path.
+            Alignment = TrailAlignment.TransformZ,
             Material = new Material("Trail", new Color(1f, 1f, 1f, 0.6f)),
         });
     }
