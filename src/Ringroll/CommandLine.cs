@@ -22,7 +22,9 @@ public static class CommandLine
         };
         var seed = new Option<int?>("--seed") { Description = "Seed of the global random generator", HelpName = "N" };
         var demo = new Option<bool>("--demo") { Description = "Show the renderer's test scene instead of the game" };
-        var root = new RootCommand("Ringroll: roll, jump, grow.") { headless, frames, screenshot, dataDir, seed, demo };
+        var scene = new Option<string?>("--scene") { Description = "Open a demo scene instead of the game: toolkit", HelpName = "NAME" };
+        scene.AcceptOnlyFromAmong(AppOptions.ToolkitScene);
+        var root = new RootCommand("Ringroll: roll, jump, grow.") { headless, frames, screenshot, dataDir, seed, demo, scene };
 
         ParseResult result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -43,6 +45,7 @@ public static class CommandLine
             Screenshot = result.GetValue(screenshot),
             Seed = result.GetValue(seed),
             Demo = result.GetValue(demo),
+            Scene = result.GetValue(scene),
         };
         if (result.GetValue(dataDir) is { Length: > 0 } dir) options = options with { DataDir = dir };
         if (options.Frames is <= 0)
