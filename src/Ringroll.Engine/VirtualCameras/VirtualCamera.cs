@@ -31,6 +31,7 @@ public sealed class VirtualCamera : Behaviour
     protected override void OnEnable()
     {
         GameObject.World.Service<VirtualCameraBrain>().Add(this);
+        // A disabled rig keeps its (idle) routine, so switching it on and off makes no new ones; hiding ends it.
         if (_drive is not { IsDone: false }) _drive = StartCoroutine(Drive());
     }
 
