@@ -1,0 +1,73 @@
+namespace Ringroll.Bench;
+
+/// <summary>
+/// The game played headless by the stand-in player: times per frame over the first three levels (our code
+/// and the physics step apart), then allocations and collections over ten levels, spawn and rebuild
+/// frames included, against the physics floor of the same bodies measured in the same run.
+/// </summary>
+internal static class RunScenario
+{
+    public const int TimedLevels = 3;
+    public const int AllocationLevels = 10;
+    const int WarmupLevels = 40; // tier-1 code arrives some 25,000 frames in
+
+    public static void Run(string[] args)
+    {
+        int seed = args.Length > 0 ? int.Parse(args[0]) : 1;
+        using (GameSession warm = GameSession.Start(seed))
+            Play(warm, WarmupLevels, null);
+
+        using GameSession game = GameSession.Start(seed);
+        FloorScenario.Snapshot floorBodies = FloorScenario.Snapshot.Of(game.Physics);
+        var all = new Samples();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        int[] gcBefore = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+        (int won, int timedFrames) = Play(game, AllocationLevels, all);
+        int[] gc = [GC.CollectionCount(0) - gcBefore[0], GC.CollectionCount(1) - gcBefore[1], GC.CollectionCount(2) - gcBefore[2]];
+        double floor = FloorScenario.MedianStepMicros(floorBodies);
+        Samples timed = all.Head(timedFrames);
+
+        double realTime = timed.Count / 60.0 / timed.TotalSeconds;
+        Console.WriteLine($"run: {won} of {AllocationLevels} levels won; first {TimedLevels}: {timed.Count} frames, {realTime:F0}x real time");
+        Console.WriteLine($"  frame median {timed.FrameMedian:F2} us, p99 {timed.FrameP99:F2} us");
+        Console.WriteLine($"  our code median {timed.OurMedian:F2} us, p99 {timed.OurP99:F2} us; physics step median {timed.PhysicsMedian:F2} us, p99 {timed.PhysicsP99:F2} us");
+        Console.WriteLine($"  physics floor of the same bodies (plain library, defaults): {floor:F2} us a step");
+        Console.WriteLine($"  ten levels: {all.Count} frames, bytes per frame median {all.BytesMedian:F0}, mean {all.BytesMean:F1}, max {all.BytesMax}; collections gen0 {gc[0]}, gen1 {gc[1]}, gen2 {gc[2]}");
+        new JsonLine("run")
+            .Add("levels_won", won)
+            .Add("frames", timed.Count)
+            .Add("frame_median_us", timed.FrameMedian)
+            .Add("frame_p99_us", timed.FrameP99)
+            .Add("our_median_us", timed.OurMedian)
+            .Add("our_p99_us", timed.OurP99)
+            .Add("physics_median_us", timed.PhysicsMedian)
+            .Add("physics_p99_us", timed.PhysicsP99)
+            .Add("floor_step_us", floor)
+            .Budget("frame_to_floor", timed.FrameMedian / floor, 0.8)
+            .AtLeast("real_time_multiple", realTime, 800)
+            .Add("alloc_frames", all.Count)
+            .Add("bytes_median", all.BytesMedian, 1)
+            .Budget("bytes_mean", all.BytesMean, 32)
+            .Add("bytes_max", all.BytesMax)
+            .Add("gen0", gc[0])
+            .Add("gen1", gc[1])
+            .Add("gen2", gc[2])
+            .Add("gen1_gen2_met", gc[1] + gc[2] == 0)
+            .Print();
+    }
+
+    /// <summary>Plays <paramref name="levels"/> levels from the current one: how many were won, and the frames of the first three.</summary>
+    static (int Won, int TimedFrames) Play(GameSession game, int levels, Samples? into)
+    {
+        var tapper = new Tapper(game);
+        int won = 0, timedFrames = 0;
+        for (int level = 0; level < levels; level++)
+        {
+            if (tapper.PlayLevel(into)) won++;
+            tapper.NextLevel(into);
+            if (level == TimedLevels - 1) timedFrames = into?.Count ?? 0;
+        }
+        return (won, timedFrames);
+    }
+}
