@@ -40,6 +40,8 @@ internal sealed class Tapper(GameSession game)
     public void NextLevel(Samples? into = null)
     {
         game.Canvas.NextLevel();
+        // A button handler runs inside a frame, whose end takes the old level away before the next step.
+        game.World.FlushDestroys();
         game.Frame(into);
     }
 

@@ -15,7 +15,7 @@ internal static class RunScenario
     {
         int seed = args.Length > 0 ? int.Parse(args[0]) : 1;
         using (GameSession warm = GameSession.Start(seed))
-            Play(warm, WarmupLevels, null);
+            Play(warm, WarmupLevels, null, null);
 
         using GameSession game = GameSession.Start(seed);
         FloorScenario.Snapshot floorBodies = FloorScenario.Snapshot.Of(game.Physics);
@@ -23,7 +23,8 @@ internal static class RunScenario
         GC.Collect();
         GC.WaitForPendingFinalizers();
         int[] gcBefore = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
-        (int won, int timedFrames) = Play(game, AllocationLevels, all);
+        var outcome = new List<string>();
+        (int won, int timedFrames) = Play(game, AllocationLevels, all, outcome);
         int[] gc = [GC.CollectionCount(0) - gcBefore[0], GC.CollectionCount(1) - gcBefore[1], GC.CollectionCount(2) - gcBefore[2]];
         double floor = FloorScenario.MedianStepMicros(floorBodies);
         Samples timed = all.Head(timedFrames);
@@ -33,9 +34,11 @@ internal static class RunScenario
         Console.WriteLine($"  frame median {timed.FrameMedian:F2} us, p99 {timed.FrameP99:F2} us");
         Console.WriteLine($"  our code median {timed.OurMedian:F2} us, p99 {timed.OurP99:F2} us; physics step median {timed.PhysicsMedian:F2} us, p99 {timed.PhysicsP99:F2} us");
         Console.WriteLine($"  physics floor of the same bodies (plain library, defaults): {floor:F2} us a step");
+        Console.WriteLine($"  outcome (frames/score/x per level): {string.Join(" ", outcome)}");
         Console.WriteLine($"  ten levels: {all.Count} frames, bytes per frame median {all.BytesMedian:F0}, mean {all.BytesMean:F1}, max {all.BytesMax}; collections gen0 {gc[0]}, gen1 {gc[1]}, gen2 {gc[2]}");
         new JsonLine("run")
             .Add("levels_won", won)
+            .Add("outcome", string.Join(" ", outcome))
             .Add("frames", timed.Count)
             .Add("frame_median_us", timed.FrameMedian)
             .Add("frame_p99_us", timed.FrameP99)
@@ -58,13 +61,16 @@ internal static class RunScenario
     }
 
     /// <summary>Plays <paramref name="levels"/> levels from the current one: how many were won, and the frames of the first three.</summary>
-    static (int Won, int TimedFrames) Play(GameSession game, int levels, Samples? into)
+    static (int Won, int TimedFrames) Play(GameSession game, int levels, Samples? into, List<string>? outcome)
     {
         var tapper = new Tapper(game);
         int won = 0, timedFrames = 0;
         for (int level = 0; level < levels; level++)
         {
+            long before = game.World.Time.FrameCount;
             if (tapper.PlayLevel(into)) won++;
+            // How the level ended, to compare runs before and after a change: same frames, score and place.
+            outcome?.Add($"{game.World.Time.FrameCount - before}/{game.Hits.currentScore}/{game.Player.Transform.Position.X:F2}");
             tapper.NextLevel(into);
             if (level == TimedLevels - 1) timedFrames = into?.Count ?? 0;
         }

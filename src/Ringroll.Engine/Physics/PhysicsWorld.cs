@@ -62,6 +62,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (_world is null) return;
         FollowMovedTransforms();
         ApplyPendingVelocities(dt);
+        PairTable.Fit(_world.DynamicTree);
         _world.Step(dt, multiThread: false);
         WritePosesBack();
         _contacts.Gather(StepCount);
@@ -84,9 +85,13 @@ public sealed partial class PhysicsWorld : IDisposable
             Gravity = _gravity.ToJitter(),
             SubstepCount = 1,
             SolverIterations = (6, 4),
-            AllowDeactivation = false,
+            // Static bodies leave the active set, so what stands still costs nothing per step; our own
+            // bodies are kept awake (see Rigidbody.Configure).
+            AllowDeactivation = true,
             BroadPhaseFilter = new TriggerPairFilter(),
         };
+        world.DynamicTree.Filter = TreePairFilter.MayPair;
+        PairTable.Fit(world.DynamicTree);
         return world;
     }
 
