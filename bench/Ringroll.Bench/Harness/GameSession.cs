@@ -26,6 +26,7 @@ internal sealed class GameSession : IDisposable
     }
 
     public HeadlessHost Host { get; }
+    public StepTimer Steps => _steps;
     public World World => Host.World;
     public PhysicsWorld Physics => World.Physics;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Ringroll.Engine;
 using JTimeStep = Jitter2.TimeStep;
+using JWorld = Jitter2.World;
 
 namespace Ringroll.Bench;
 
@@ -8,12 +9,27 @@ namespace Ringroll.Bench;
 internal sealed class StepTimer
 {
     long _started;
+    readonly JWorld _world;
+    readonly double[] _stages = new double[(int)JWorld.Timings.Last];
 
     public StepTimer(PhysicsWorld physics)
     {
-        physics.Simulation.PreStep += OnPreStep;
-        physics.Simulation.PostStep += OnPostStep;
+        _world = physics.Simulation;
+        _world.PreStep += OnPreStep;
+        _world.PostStep += OnPostStep;
     }
+
+    /// <summary>Whether the library's own stage timings are summed (for a profile of the step).</summary>
+    public bool Profiling { get; set; }
+
+    /// <summary>The library's stages by name, in microseconds per step, over the steps profiled.</summary>
+    public IEnumerable<(string Stage, double Micros)> Profile()
+    {
+        for (int i = 0; i < _stages.Length; i++)
+            yield return (((JWorld.Timings)i).ToString(), _stages[i] * 1000 / Math.Max(1, _profiled));
+    }
+
+    int _profiled;
 
     /// <summary>Ticks spent inside the library's step since the last <see cref="Take"/>.</summary>
     public long Pending { get; private set; }
@@ -33,5 +49,9 @@ internal sealed class StepTimer
     {
         Pending += Stopwatch.GetTimestamp() - _started;
         Steps++;
+        if (!Profiling) return;
+        _profiled++;
+        ReadOnlySpan<double> stages = _world.DebugTimings;
+        for (int i = 0; i < _stages.Length; i++) _stages[i] += stages[i];
     }
 }

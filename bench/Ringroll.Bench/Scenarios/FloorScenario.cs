@@ -41,6 +41,7 @@ internal static class FloorScenario
 
     public static void Run(string[] args)
     {
+        Warmup.Game();
         using GameSession game = GameSession.Start();
         Snapshot level = Snapshot.Of(game.Physics);
         MedianStepMicros(level); // warm-up

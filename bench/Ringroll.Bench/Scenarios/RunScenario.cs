@@ -9,13 +9,11 @@ internal static class RunScenario
 {
     public const int TimedLevels = 3;
     public const int AllocationLevels = 10;
-    const int WarmupLevels = 40; // tier-1 code arrives some 25,000 frames in
 
     public static void Run(string[] args)
     {
         int seed = args.Length > 0 ? int.Parse(args[0]) : 1;
-        using (GameSession warm = GameSession.Start(seed))
-            Play(warm, WarmupLevels, null, null);
+        Warmup.Game(seed);
 
         using GameSession game = GameSession.Start(seed);
         FloorScenario.Snapshot floorBodies = FloorScenario.Snapshot.Of(game.Physics);
