@@ -25,6 +25,12 @@ internal sealed class GameSession : IDisposable
         _steps = new StepTimer(host.World.Physics);
     }
 
+    /// <summary>The kind a frame is recorded with while the level is rebuilt (else its game state).</summary>
+    public const byte Rebuild = 255;
+
+    /// <summary>Set by whoever rebuilds the level, for the frames that do it.</summary>
+    public bool Rebuilding { get; set; }
+
     public HeadlessHost Host { get; }
     public StepTimer Steps => _steps;
     public World World => Host.World;
@@ -70,7 +76,7 @@ internal sealed class GameSession : IDisposable
         Host.StepFrame();
         long ticks = Stopwatch.GetTimestamp() - start;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        into?.Add(ticks, _steps.Take(), allocated);
+        into?.Add(ticks, _steps.Take(), allocated, (byte)(Rebuilding ? Rebuild : (int)CurrentState));
     }
 
     /// <summary>A tap: pressed for one frame, released in the next.</summary>

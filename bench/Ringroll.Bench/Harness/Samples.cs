@@ -9,14 +9,16 @@ internal sealed class Samples
     readonly List<double> _frameMicros = new(Capacity);
     readonly List<double> _physicsMicros = new(Capacity);
     readonly List<long> _bytes = new(Capacity);
+    readonly List<byte> _kinds = new(Capacity);
 
     const int Capacity = 60 * 60 * 10;
 
     public int Count => _frameMicros.Count;
     public IReadOnlyList<long> Bytes => _bytes;
 
-    public void Add(long frameTicks, long physicsTicks, long bytes)
+    public void Add(long frameTicks, long physicsTicks, long bytes, byte kind = 0)
     {
+        _kinds.Add(kind);
         _frameMicros.Add(Micros(frameTicks));
         _physicsMicros.Add(Micros(physicsTicks));
         _bytes.Add(bytes);
@@ -29,8 +31,14 @@ internal sealed class Samples
         head._frameMicros.AddRange(_frameMicros.Take(count));
         head._physicsMicros.AddRange(_physicsMicros.Take(count));
         head._bytes.AddRange(_bytes.Take(count));
+        head._kinds.AddRange(_kinds.Take(count));
         return head;
     }
+
+    /// <summary>Frames, frames that allocated, and bytes, by the kind each frame was recorded with.</summary>
+    public IEnumerable<(byte Kind, int Frames, int Allocating, long Bytes)> BytesByKind() =>
+        _kinds.Zip(_bytes).GroupBy(p => p.First).OrderBy(g => g.Key)
+            .Select(g => (g.Key, g.Count(), g.Count(p => p.Second > 0), g.Sum(p => p.Second)));
 
     public double FrameMedian => Percentile(_frameMicros, 0.5);
     public double FrameP99 => Percentile(_frameMicros, 0.99);

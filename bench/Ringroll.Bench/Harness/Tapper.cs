@@ -39,10 +39,12 @@ internal sealed class Tapper(GameSession game)
     /// <summary>Next level, as the win panel's button does it; the rebuild frame is measured too.</summary>
     public void NextLevel(Samples? into = null)
     {
+        game.Rebuilding = true;
         game.Canvas.NextLevel();
         // A button handler runs inside a frame, whose end takes the old level away before the next step.
         game.World.FlushDestroys();
         game.Frame(into);
+        game.Rebuilding = false;
     }
 
     bool ShouldJump()

@@ -189,11 +189,9 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         GameObject? bodyObject = self.AttachedRigidbody?.GameObject;
         if (bodyObject == own) bodyObject = null;
         if (!Listens(own, flag) && (bodyObject is null || !Listens(bodyObject, flag))) return;
-        Collision? collision = kind is Kind.CollisionEnter or Kind.CollisionExit
-            ? new Collision(other, point, normal, relativeVelocity)
-            : null;
-        Notify(own, flag, other, collision);
-        if (bodyObject is not null && self.Wanted) Notify(bodyObject, flag, other, collision);
+        var collision = new Collision(other, point, normal, relativeVelocity);
+        Notify(own, flag, other, in collision);
+        if (bodyObject is not null && self.Wanted) Notify(bodyObject, flag, other, in collision);
     }
 
     static bool Listens(GameObject go, Callbacks flag)
@@ -204,7 +202,7 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         return false;
     }
 
-    static void Notify(GameObject go, Callbacks flag, Collider other, Collision? collision)
+    static void Notify(GameObject go, Callbacks flag, Collider other, in Collision collision)
     {
         IReadOnlyList<Component> components = go.Components;
         int count = components.Count;
@@ -217,8 +215,8 @@ internal sealed class ContactTracker(PhysicsWorld physics)
                 {
                     case Callbacks.TriggerEnter: b.OnTriggerEnter(other); break;
                     case Callbacks.TriggerExit: b.OnTriggerExit(other); break;
-                    case Callbacks.CollisionEnter: b.OnCollisionEnter(collision!); break;
-                    default: b.OnCollisionExit(collision!); break;
+                    case Callbacks.CollisionEnter: b.OnCollisionEnter(collision); break;
+                    default: b.OnCollisionExit(collision); break;
                 }
             }
             catch (Exception e)

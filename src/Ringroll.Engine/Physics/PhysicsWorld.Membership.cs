@@ -90,6 +90,9 @@ public sealed partial class PhysicsWorld
         else if (c.Host is { Body: { } body } host)
         {
             body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            // Kept for when the collider comes back unchanged (a wheel turns its rings' colliders on and off).
+            c.SpareShape = shape;
+            c.SpareLocal = c.BuiltLocal;
             host.Colliders.Remove(c);
             host.MassDirty = true;
             SwapRemove(_bodyColliders, c.ListSlot, (x, slot) => x.ListSlot = slot);
@@ -108,7 +111,10 @@ public sealed partial class PhysicsWorld
         if (host?.Body is { } body)
         {
             ShapeGeometry local = RelativeTo(g, host.Transform);
-            c.Shape = ColliderShapes.Create(c, local, local.Position, local.Rotation);
+            c.Shape = c.SpareShape is { } spare && c.SpareLocal.SameAs(local)
+                ? spare
+                : ColliderShapes.Create(c, local, local.Position, local.Rotation);
+            c.SpareShape = null;
             body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
             c.Host = host;
             c.BuiltLocal = local;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
@@ -128,7 +129,18 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             if (c.Transform.Version == c.SyncedVersion) continue;
             c.SyncedVersion = c.Transform.Version;
-            if (!RelativeTo(c.WorldGeometry(), c.Host!.Transform).SameAs(c.BuiltLocal)) QueueSync(c);
+            ShapeGeometry local = RelativeTo(c.WorldGeometry(), c.Host!.Transform);
+            if (local.SameAs(c.BuiltLocal)) continue;
+            // Turned or shifted on its body (a ring folding into its wheel): the same shape, moved in place.
+            if (local.SameSolid(c.BuiltLocal) && c.Shape is TransformedShape placed)
+            {
+                placed.Translation = local.Position.ToJitter();
+                placed.Transformation = local.Rotation.ToJitterMatrix();
+                c.BuiltLocal = local;
+                c.Host.MassDirty = true;
+                continue;
+            }
+            QueueSync(c);
         }
         Flush();
     }
