@@ -85,6 +85,7 @@ public sealed partial class PhysicsWorld
         {
             Simulation.Remove(staticBody);
             c.StaticBody = null;
+            Unwatch(c.Transform);
             SwapRemove(_staticColliders, c.ListSlot, (x, slot) => x.ListSlot = slot);
         }
         else if (c.Host is { Body: { } body } host)
@@ -134,12 +135,26 @@ public sealed partial class PhysicsWorld
             staticBody.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
             c.StaticBody = staticBody;
             c.BuiltLocal = g;
+            Watch(c.Transform);
             c.ListSlot = _staticColliders.Count;
             _staticColliders.Add(c);
         }
         c.LiveTrigger = c.IsTrigger;
         c.SyncedVersion = c.Transform.Version;
         _byShapeId.Add(c.Shape.ShapeId, c);
+    }
+
+    void Watch(Transform t)
+    {
+        t.StaticWatchCount++;
+        t.StaticWatcher = this;
+    }
+
+    static void Unwatch(Transform t)
+    {
+        if (--t.StaticWatchCount > 0) return;
+        t.StaticWatchCount = 0;
+        t.StaticWatcher = null;
     }
 
     internal bool TryGetCollider(ulong shapeId, out Collider collider) => _byShapeId.TryGetValue(shapeId, out collider!);

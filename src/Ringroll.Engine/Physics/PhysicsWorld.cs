@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly List<Collider> _syncQueue = new();
     readonly List<Rigidbody> _bodies = new();
     readonly List<Collider> _staticColliders = new();
+    readonly List<Transform> _movedStatics = new();
     readonly List<Collider> _bodyColliders = new();
     readonly Dictionary<ulong, Collider> _byShapeId = new();
     readonly List<Collider> _scratch = new();
@@ -109,22 +110,16 @@ public sealed partial class PhysicsWorld : IDisposable
             rb.Body!.Position = t.Position.ToJitter();
             rb.Body.Orientation = t.Rotation.ToJitter();
         }
-        foreach (Collider c in _staticColliders)
+        // Static colliders are not looked at: their transforms say when they moved.
+        for (int i = 0; i < _movedStatics.Count; i++)
         {
-            if (c.Transform.Version == c.SyncedVersion) continue;
-            c.SyncedVersion = c.Transform.Version;
-            ShapeGeometry g = c.WorldGeometry();
-            if (g.SameAs(c.BuiltLocal)) continue;
-            // Resized, or re-parented under a body: build it anew.
-            if (!g.SameSolid(c.BuiltLocal) || c.FindBody() is not null)
-            {
-                QueueSync(c);
-                continue;
-            }
-            c.StaticBody!.Position = g.Position.ToJitter();
-            c.StaticBody.Orientation = g.Rotation.ToJitter();
-            c.BuiltLocal = g;
+            Transform t = _movedStatics[i];
+            t.MoveQueued = false;
+            IReadOnlyList<Component> components = t.GameObject.Components;
+            for (int k = 0; k < components.Count; k++)
+                if (components[k] is Collider { StaticBody: not null } c) FollowStatic(c);
         }
+        _movedStatics.Clear();
         foreach (Collider c in _bodyColliders)
         {
             if (c.Transform.Version == c.SyncedVersion) continue;
@@ -143,6 +138,29 @@ public sealed partial class PhysicsWorld : IDisposable
             QueueSync(c);
         }
         Flush();
+    }
+
+    void FollowStatic(Collider c)
+    {
+        if (c.Transform.Version == c.SyncedVersion) return;
+        c.SyncedVersion = c.Transform.Version;
+        ShapeGeometry g = c.WorldGeometry();
+        if (g.SameAs(c.BuiltLocal)) return;
+        // Resized, or re-parented under a body: build it anew.
+        if (!g.SameSolid(c.BuiltLocal) || c.FindBody() is not null)
+        {
+            QueueSync(c);
+            return;
+        }
+        c.StaticBody!.Position = g.Position.ToJitter();
+        c.StaticBody.Orientation = g.Rotation.ToJitter();
+        c.BuiltLocal = g;
+    }
+
+    internal void StaticTransformMoved(Transform t)
+    {
+        t.MoveQueued = true;
+        _movedStatics.Add(t);
     }
 
     /// <summary>A solid seen from a body's frame.</summary>

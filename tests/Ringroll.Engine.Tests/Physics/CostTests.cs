@@ -33,12 +33,18 @@ public class CostTests : PhysicsScene
         Assert.Equal(PairTable.MinimumSlots, simulation.DynamicTree.HashSetInfo.TotalSize);
     }
 
-    [Fact]
-    public void A_static_collider_moved_long_after_it_went_still_is_hit_where_it_now_stands()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_static_collider_moved_long_after_it_went_still_is_hit_where_it_now_stands(bool byItsParent)
     {
+        var stand = new GameObject("Stand");
         BoxCollider shelf = Box("Shelf", new Vector3(20, 0, 0), new Vector3(4, 1, 4));
+        shelf.Transform.SetParent(stand.Transform);
         Steps(120);
-        shelf.Transform.Position = new Vector3(0, 0, 0);
+        _ = shelf.Transform.Position; // read (as drawing does) between the steps
+        if (byItsParent) stand.Transform.Position = new Vector3(-20, 0, 0);
+        else shelf.Transform.Position = new Vector3(0, 0, 0);
         Rigidbody ball = Ball("Ball", new Vector3(0, 3, 0));
         Steps(120);
         Assert.InRange(ball.Position.Y, 0.9f, 1.1f);
