@@ -14,6 +14,7 @@ public static class Program
         ["wheel"] = ("frame of a 40-piece wheel after 40 swallows against the 5-piece wheel", WheelScenario.Run),
         ["physics-floor"] = ("the first level's bodies stepped in a plain physics-library world with its defaults", FloorScenario.Run),
         ["scale"] = ("frame with 10, 100 and 1,000 obstacle wheels beyond the wheel's reach", ScaleScenario.Run),
+        ["startup"] = ("process start to first frame, and one level rebuild", StartupScenario.Run),
         ["render"] = ("frame time of the demo scene with N rings in a real window: render [rings] [frames] [--no-msaa]", args => RenderBench.Run(args)),
     };
 
