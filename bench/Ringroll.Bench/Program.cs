@@ -15,7 +15,7 @@ public static class Program
         ["physics-floor"] = ("the first level's bodies stepped in a plain physics-library world with its defaults", FloorScenario.Run),
         ["scale"] = ("frame with 10, 100 and 1,000 obstacle wheels beyond the wheel's reach", ScaleScenario.Run),
         ["startup"] = ("process start to first frame, and one level rebuild", StartupScenario.Run),
-        ["render"] = ("frame time of the demo scene with N rings in a real window: render [rings] [frames] [--no-msaa]", args => RenderBench.Run(args)),
+        ["render"] = ("frame time in a real window, MSAA on and off, our code against raylib: render [demo [rings]] [frames]", args => RenderBench.Run(args)),
     };
 
     public static int Main(string[] args)
