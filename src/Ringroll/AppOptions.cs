@@ -22,6 +22,12 @@ public sealed record AppOptions
     /// <summary>Run the renderer's test scene instead of the game.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>The game plays itself.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Levels the autoplay plays before the game quits; null plays on.</summary>
+    public int? Levels { get; init; }
+
     /// <summary>Seed of the global random generator; null picks one.</summary>
     public int? Seed { get; init; }
 
