@@ -36,9 +36,10 @@ internal static class ScaleScenario
     /// <summary>Rolls a round on plain ground with <paramref name="wheels"/> wheels far ahead; returns the colliders simulated.</summary>
     static int Measure(int wheels, Samples into)
     {
-        var spots = new LevelTemplates.Spot[wheels];
-        for (int i = 0; i < wheels; i++) spots[i] = new LevelTemplates.Spot(FirstWheelX + i * 4f, 1000, 5);
-        Template level = LevelTemplates.Level("Scale", finishX: FirstWheelX + wheels * 4f + 20f, spots);
+        var items = new PatternTemplates.Item[wheels];
+        for (int i = 0; i < wheels; i++) items[i] = new PatternTemplates.Item(ObstacleTemplates.HighHP, i * 4f);
+        Template row = PatternTemplates.Pattern("Far", wheels * 4f, items);
+        Template level = LevelTemplates.Level(new LevelTemplates.Layout("Scale", [row], 1, FirstWheelX, 0f, 20f));
         using GameSession game = GameSession.Start(levels: [level]);
         game.Tap();
         game.Frames(60);

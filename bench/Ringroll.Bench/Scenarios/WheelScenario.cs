@@ -4,7 +4,7 @@ using Ringroll.Game.Content;
 namespace Ringroll.Bench;
 
 /// <summary>
-/// The frame of a wheel grown to 40 pieces by 40 swallows against the frame of the 5-piece start wheel,
+/// The frame of a wheel grown to 40 pieces by 40 swallows of one-power wheels against the frame of the 5-piece start wheel,
 /// both rolling on plain ground past everything they swallowed.
 /// </summary>
 internal static class WheelScenario
@@ -44,12 +44,14 @@ internal static class WheelScenario
             .Print();
     }
 
-    /// <summary>Swallows <paramref name="swallows"/> power-2 wheels in a row, then measures frames rolling on past them.</summary>
+    /// <summary>Swallows <paramref name="swallows"/> one-power wheels in a row, then measures frames rolling on past them.</summary>
     static (int Pieces, int BodyColliders) MeasureGrown(int swallows, Samples into)
     {
-        var spots = new LevelTemplates.Spot[swallows];
-        for (int i = 0; i < swallows; i++) spots[i] = new LevelTemplates.Spot(10f + i * Spacing, 2, 1);
-        Template level = LevelTemplates.Level("Wheel", finishX: Past + 30f + FramesPerRound * 9f / 60f, spots);
+        var items = new PatternTemplates.Item[swallows];
+        for (int i = 0; i < swallows; i++) items[i] = new PatternTemplates.Item(ObstacleTemplates.OneHP, i * Spacing);
+        Template row = PatternTemplates.Pattern("Snacks", swallows * Spacing, items);
+        float endgame = Past + 30f + FramesPerRound * 9f / 60f;
+        Template level = LevelTemplates.Level(new LevelTemplates.Layout("Wheel", [row], 1, 10f, 0f, endgame - 10f - swallows * Spacing));
         using GameSession game = GameSession.Start(levels: [level]);
         game.Tap();
         while (game.Player.Transform.Position.X < Past) game.Frame();
