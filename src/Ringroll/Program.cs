@@ -16,6 +16,11 @@ public static class Program
             DemoScene.Install(world, options);
             return;
         }
+        if (options.Scene == AppOptions.ToolkitScene)
+        {
+            ToolkitDemo.Install(world);
+            return;
+        }
         GameScenes.Install(world, new GameSetup
         {
             Autoplay = options.Autoplay,
