@@ -115,7 +115,7 @@ public sealed class AutoPlayer : Behaviour
         (float now, _) = _planner.BestJump(motion, p, v, radius, grounded, JumpPlanner.TapLatency, tapsLeft, hit);
         (float later, _) = _planner.BestJump(motion, p, v, radius, grounded, JumpPlanner.TapLatency + 3, tapsLeft, hit);
         bool imminent = hitStep <= JumpPlanner.TapLatency + 5;
-        Trace($"{(grounded ? 'g' : 'a')} left={tapsLeft} roll={roll:0.00}@{hitStep}#{hit} now={now:0.00} later={later:0.00}");
+        Trace($"{(grounded ? 'g' : 'a')} left={tapsLeft} p={p} v={v} r={radius:0.00} roll={roll:0.00}@{hitStep}#{hit} now={now:0.00} later={later:0.00} t0={_planner.ThreatAt(0)} t1={(_planner.ThreatCount > 1 ? _planner.ThreatAt(1) : default)}");
         if (now >= later && (now >= 0f || imminent && now > roll)) Tap();
     }
 
