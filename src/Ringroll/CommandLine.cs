@@ -22,7 +22,8 @@ public static class CommandLine
         };
         var seed = new Option<int?>("--seed") { Description = "Seed of the global random generator", HelpName = "N" };
         var demo = new Option<bool>("--demo") { Description = "Show the renderer's test scene instead of the game" };
-        var root = new RootCommand("Ringroll: roll, jump, grow.") { headless, frames, screenshot, dataDir, seed, demo };
+        var dev = new Option<bool>("--dev") { Description = "Development keys on (L adds a million money)" };
+        var root = new RootCommand("Ringroll: roll, jump, grow.") { headless, frames, screenshot, dataDir, seed, demo, dev };
 
         ParseResult result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -43,6 +44,7 @@ public static class CommandLine
             Screenshot = result.GetValue(screenshot),
             Seed = result.GetValue(seed),
             Demo = result.GetValue(demo),
+            Dev = result.GetValue(dev),
         };
         if (result.GetValue(dataDir) is { Length: > 0 } dir) options = options with { DataDir = dir };
         if (options.Frames is <= 0)

@@ -1,3 +1,4 @@
+using Controllers.Money;
 using Ringroll.Demo;
 using Ringroll.Engine;
 using Ringroll.Game.Content;
@@ -16,6 +17,7 @@ public static class Program
             DemoScene.Install(world, options);
             return;
         }
+        world.Service<DevMode>().Enabled = options.Dev;
         GameScenes.Install(world);
         world.Scenes.LoadNow(GameScenes.Boot);
     }

@@ -1,8 +1,6 @@
 using Cam.Follow;
 using Cam.FOV;
 using Controllers.Game;
-using Controllers.HighScore;
-using Controllers.Incremental;
 using Controllers.Inputs;
 using Controllers.Level;
 using Level.Spawner;
@@ -29,15 +27,14 @@ public static class GameScenes
         var managers = Single<GameManager>();
         managers.GameObject.AddComponent<GameEvents>();
         Single<InputController>();
-        Single<IncrementalController>();
-        Single<HighScoreController>();
+        EconomyContent.Build();
         var spawner = Single<LevelSpawner>();
         spawner.obstacleMaterial = Array.ConvertAll(Palette.Pieces, c => new Material("Obstacle", c));
         spawner.redMaterial = new Material("Red", Palette.Red);
         spawner.greenMaterial = new Material("Green", Palette.Green);
 
         BuildCamera();
-        HudTemplate.Build();
+        SoundTable.BuildManager(HudTemplate.Build().muteImage);
         var levels = Single<LevelManager>();
         levels.levelTemplateList.AddRange(LevelTemplates.All);
         levels.playerTemplate = PlayerTemplate.Template;
@@ -62,7 +59,7 @@ public static class GameScenes
             emitter.Transform.SetParent(go.Transform, false);
             emitter.Transform.LocalPosition = new Vector3(side * 5f, -6f, 14f);
             emitter.Transform.LocalEulerAngles = new Vector3(-70f, 0f, side * -20f);
-            confetti.confettiParticles.Add(emitter.AddComponent(new ParticleSystem
+            confetti.confettiParticlesList.Add(emitter.AddComponent(new ParticleSystem
             {
                 BurstCount = 120,
                 StartSpeed = 14f,

@@ -1,3 +1,5 @@
+using Controllers.Game;
+using Controllers.Money;
 using Obstacle.Killable;
 
 namespace Endgame.Obstacle;
@@ -28,5 +30,7 @@ public sealed class EndgameObstacleController : Behaviour, IKillable
         breakBurst?.Play();
         // A touch begins for both sides, so the wheel still hears of it after the block has gone.
         KillWheel();
+        if (Camera.Main?.WorldToScreenPoint(Transform.Position) is { } screen)
+            Singleton<MoneyController>.Instance?.IncreaseMoney(screen.X, screen.Y);
     }
 }

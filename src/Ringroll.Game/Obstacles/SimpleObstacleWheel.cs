@@ -1,5 +1,6 @@
 using Controllers.Game;
 using Level.Spawner;
+using Managers.ColorBlind;
 using Obstacle.Killable;
 using Player.Hit;
 using Player.Pieces;
@@ -66,5 +67,6 @@ public sealed class SimpleObstacleWheel : Behaviour, IKillable
         Material rim = playerPower >= power ? spawner.greenMaterial : spawner.redMaterial;
         _renderers[^1].Material = rim;
         powerText.Color = rim.Color;
+        powerText.Icon = ColorBlindManager.RimCue(playerPower >= power);
     }
 }
