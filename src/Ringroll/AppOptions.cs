@@ -25,6 +25,12 @@ public sealed record AppOptions
     /// <summary>Development keys on (L adds a million money).</summary>
     public bool Dev { get; init; }
 
+    /// <summary>The game plays itself.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Levels the autoplay plays before the game quits; null plays on.</summary>
+    public int? Levels { get; init; }
+
     /// <summary>Seed of the global random generator; null picks one.</summary>
     public int? Seed { get; init; }
 

@@ -18,7 +18,12 @@ public static class Program
             return;
         }
         world.Service<DevMode>().Enabled = options.Dev;
-        GameScenes.Install(world);
+        GameScenes.Install(world, new GameSetup
+        {
+            Autoplay = options.Autoplay,
+            AutoplayLevels = options.Levels ?? 0,
+            OnLevelFinished = options.Autoplay ? r => Console.Out.WriteLine(r.ToJson()) : null,
+        });
         world.Scenes.LoadNow(GameScenes.Boot);
     }
 }

@@ -1,5 +1,6 @@
 using Controllers.Game;
 using Controllers.Money;
+using Obstacle.Activation;
 using Obstacle.Killable;
 
 namespace Endgame.Obstacle;
@@ -15,6 +16,7 @@ public sealed class EndgameObstacleController : Behaviour, IKillable
     public Color obstacleColor { get; set; }
     public List<Material> pieceColors { get; set; } = new();
     public int currentPower { get; set; }
+    public ObstacleActivator? ObstacleActivator { get; set; }
 
     protected override void Start()
     {

@@ -14,7 +14,7 @@ sealed class EconomyFixture : IDisposable
         Store = store ?? new PersistentStore(null);
         fill?.Invoke(Store);
         Game = HeadlessGame.Start(store: Store);
-        Game.Levels.levelTemplateList = [LevelTemplates.Level("Flat", finishX: 900f, [])];
+        Game.Levels.levelTemplateList = [LevelTemplates.Flat("Flat", 900f)];
         Game.Levels.SetLevel();
         Game.Host.StepFrame();
     }
