@@ -5,9 +5,10 @@ using Controllers.Money;
 namespace Ringroll.Game.Content;
 
 /// <summary>
-/// The economy's tuning and the best-distance marker. An endgame pays 15 to 40 blocks, each paying the income curve
-/// at the running income level plus the base income; the prices are set so that an upgrade is worth buying every
-/// level or two, and both reach their maximum only after some sixty levels of steady play.
+/// The economy's tuning and the best-distance marker. An endgame pays some 10 to 40 blocks, each paying the income
+/// curve at the running income level plus the base income; the prices are set so that even a short first endgame
+/// buys the first upgrade, one is worth buying every level or two, and both reach their maximum only after some
+/// sixty to eighty levels of steady play.
 /// </summary>
 public static class EconomyContent
 {
@@ -23,11 +24,11 @@ public static class EconomyContent
 
     /// <summary>Price of the next income upgrade; the last key (30) is the maximum level.</summary>
     public static AnimationCurve IncomeUpgradeCostCurve() =>
-        Polyline((0, 150), (5, 450), (10, 1000), (15, 1900), (20, 3300), (25, 5400), (30, 8500));
+        Polyline((0, 100), (5, 400), (10, 1000), (15, 1900), (20, 3300), (25, 5400), (30, 8500));
 
     /// <summary>Price of the next start-power upgrade; the last key (40) is the maximum level.</summary>
     public static AnimationCurve PowerUpgradeCostCurve() =>
-        Polyline((0, 100), (5, 350), (10, 750), (15, 1400), (20, 2300), (25, 3500), (30, 5100), (35, 7200), (40, 10000));
+        Polyline((0, 80), (5, 300), (10, 750), (15, 1400), (20, 2300), (25, 3500), (30, 5100), (35, 7200), (40, 10000));
 
     /// <summary>The money keeper, the shop and the best-distance keeper with its marker, in that order.</summary>
     public static void Build()

@@ -5,7 +5,6 @@ using Controllers.Inputs;
 using Controllers.Level;
 using Level.Spawner;
 using Ringroll.Game.Autoplay;
-using UI.Confetti;
 
 namespace Ringroll.Game.Content;
 
@@ -76,24 +75,7 @@ public static class GameScenes
             _yAxisFollowSpeed = 12f,
         });
         go.AddComponent(new CameraFOVController { _cameraObjectMovement = movement });
-        ConfettiManager confetti = go.AddComponent<ConfettiManager>();
-        foreach (float side in new[] { -1f, 1f })
-        {
-            var emitter = new GameObject("Confetti");
-            emitter.Transform.SetParent(go.Transform, false);
-            emitter.Transform.LocalPosition = new Vector3(side * 5f, -6f, 14f);
-            emitter.Transform.LocalEulerAngles = new Vector3(-70f, 0f, side * -20f);
-            confetti.confettiParticlesList.Add(emitter.AddComponent(new ParticleSystem
-            {
-                BurstCount = 120,
-                StartSpeed = 14f,
-                StartSize = 0.25f,
-                StartLifetime = 3f,
-                GravityModifier = 0.6f,
-                ConeAngle = 25f,
-                Colors = Palette.Pieces,
-            }));
-        }
+        ConfettiContent.Build(go);
     }
 
     static T Single<T>() where T : Behaviour, new() => new GameObject(typeof(T).Name).AddComponent<T>();

@@ -10,7 +10,7 @@ internal static class UiColors
     public static readonly Color InkSoft = Color.FromHex("#7A7F9A");
     public static readonly Color Card = Color.FromHex("#FFFFFF");
     public static readonly Color Pill = new(0.08f, 0.1f, 0.2f, 0.42f);
-    public static readonly Color Shade = new(0.06f, 0.07f, 0.14f, 0.6f);
+    public static readonly Color Shade = new(0.06f, 0.07f, 0.14f, 0.42f);
     public static readonly Color Primary = Color.FromHex("#FF4F7B");
     public static readonly Color PrimaryLip = Color.FromHex("#C9345B");
     public static readonly Color Power = Color.FromHex("#3A86FF");

@@ -116,7 +116,8 @@ public class UpgradeTests
     [Fact]
     public void The_maximums_take_many_levels_of_steady_play_with_a_purchase_every_level_or_two()
     {
-        // A player who earns one endgame of 25 blocks per level and buys the cheapest upgrade whenever possible.
+        // A player whose endgames grow from 10 blocks with the start power and the level (40 at most), and who buys
+        // the cheapest upgrade whenever possible.
         AnimationCurve income = EconomyContent.IncomeCurve(), incomeCost = EconomyContent.IncomeUpgradeCostCurve(),
             incomeValue = EconomyContent.IncomeUpgradeValueCurve(), powerCost = EconomyContent.PowerUpgradeCostCurve();
         float money = EconomyContent.StartMoney, baseIncome = EconomyContent.BaseIncome;
@@ -124,7 +125,8 @@ public class UpgradeTests
         int incomeMax = (int)incomeCost[incomeCost.Length - 1].Time, powerMax = (int)powerCost[powerCost.Length - 1].Time;
         for (; level < 500 && (incomeLevel < incomeMax || powerLevel < powerMax); level++)
         {
-            for (int block = 0; block < 25; block++) money += income.Evaluate(level + block) + baseIncome;
+            int blocks = Math.Min(40, 10 + powerLevel / 2 + level / 10);
+            for (int block = 0; block < blocks; block++) money += income.Evaluate(level + block) + baseIncome;
             int before = purchases;
             while (true)
             {
