@@ -12,14 +12,14 @@ internal static class ConfettiContent
         {
             var emitter = new GameObject("Confetti");
             emitter.Transform.SetParent(camera.Transform, false);
-            emitter.Transform.LocalPosition = new Vector3(side * 2.2f, -3.6f, 8f);
+            emitter.Transform.LocalPosition = new Vector3(side * 2f, -3.6f, 8f);
             // The cone opens along the emitter's up: tilted a little away from the camera and toward the middle.
-            emitter.Transform.LocalEulerAngles = new Vector3(12f, 0f, side * -24f);
+            emitter.Transform.LocalEulerAngles = new Vector3(10f, 0f, side * -12f);
             confetti.confettiParticlesList.Add(emitter.AddComponent(new ParticleSystem
             {
-                BurstCount = 140,
-                StartSpeed = 13f,
-                StartSize = 0.16f,
+                BurstCount = 170,
+                StartSpeed = 14f,
+                StartSize = 0.19f,
                 StartLifetime = 3.2f,
                 GravityModifier = 0.45f,
                 Drag = 0.9f,

@@ -53,8 +53,8 @@ public static class HudTemplate
             () => hud.ControlPanelController(1), Pill, Pill.WithAlpha(0f));
         Ui.Picture("Gear", gear.Transform, Middle, Vector2.Zero, 78f, Sprites.Gear);
 
-        Image level = Ui.Panel("LevelPill", bar, Top, new Vector2(0f, -96f), new Vector2(360f, 104f), Pill, 52f);
-        hud.levelText = Ui.Label("LevelText", level.Transform, Middle, Vector2.Zero, new Vector2(320f, 90f), "Level 1", 58f, Color.White);
+        Image level = Ui.Panel("LevelPill", bar, Top, new Vector2(0f, -96f), new Vector2(320f, 104f), Pill, 52f);
+        hud.levelText = Ui.Label("LevelText", level.Transform, Middle, Vector2.Zero, new Vector2(284f, 90f), "Level 1", 58f, Color.White);
 
         Image money = Ui.Panel("MoneyPill", bar, TopRight, new Vector2(-196f, -96f), new Vector2(320f, 104f), Pill, 52f);
         hud._moneyImage = Ui.Picture("MoneyIcon", money.Transform, new Vector2(0f, 0.5f), new Vector2(52f, 0f), 92f, Sprites.Coin).RectTransform;
@@ -68,7 +68,8 @@ public static class HudTemplate
     static GameObject BuildInGame(CanvasManager hud, Transform canvas)
     {
         RectTransform inGame = Ui.Fill("InGame", canvas);
-        hud.currentScoreText = Ui.Label("CurrentScoreText", inGame.Transform, Top, new Vector2(0f, -250f), new Vector2(600f, 140f), "0", 120f, Color.White);
+        Ui.Label("ScoreCaption", inGame.Transform, Top, new Vector2(0f, -190f), new Vector2(300f, 50f), "SCORE", 36f, Color.White.WithAlpha(0.9f));
+        hud.currentScoreText = Ui.Label("CurrentScoreText", inGame.Transform, Top, new Vector2(0f, -272f), new Vector2(600f, 130f), "0", 116f, Color.White);
         return inGame.GameObject;
     }
 
