@@ -19,6 +19,10 @@ public sealed class Text : Graphic
     string _value = "";
     float _parsedSize = -1f;
     bool _parsedBold;
+    float _fitSize = -1f, _fitWidth = -1f, _fitResult;
+    bool _fitBold;
+    string? _fitValue;
+    IPainter? _fitPainter;
 
     public Text() => RaycastTarget = false;
 
@@ -72,8 +76,13 @@ public sealed class Text : Graphic
     {
         float size = FontSize * scale;
         if (!ShrinkToFit || size <= 0f) return size;
+        // Labels are drawn every frame but rarely change: measure again only when something that matters did.
+        if (_fitSize == size && _fitWidth == width && _fitBold == Bold && ReferenceEquals(_fitValue, _value) && _fitPainter == painter)
+            return _fitResult;
         float widest = TextLayout.WidestLine(painter, Runs, size);
-        return widest > width && widest > 0f ? size * width / widest : size;
+        (_fitSize, _fitWidth, _fitBold, _fitValue, _fitPainter) = (size, width, Bold, _value, painter);
+        _fitResult = widest > width && widest > 0f ? size * width / widest : size;
+        return _fitResult;
     }
 }
 
