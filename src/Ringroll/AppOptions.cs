@@ -31,6 +31,12 @@ public sealed record AppOptions
     /// <summary>Levels the autoplay plays before the game quits; null plays on.</summary>
     public int? Levels { get; init; }
 
+    /// <summary>The toolkit's demo scene, for <c>--scene</c>.</summary>
+    public const string ToolkitScene = "toolkit";
+
+    /// <summary>A demo scene to open instead of the game (<see cref="ToolkitScene"/>); null plays the game.</summary>
+    public string? Scene { get; init; }
+
     /// <summary>Seed of the global random generator; null picks one.</summary>
     public int? Seed { get; init; }
 

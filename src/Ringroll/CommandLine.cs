@@ -24,8 +24,10 @@ public static class CommandLine
         var demo = new Option<bool>("--demo") { Description = "Show the renderer's test scene instead of the game" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself, in the window or headless" };
         var levels = new Option<string?>("--levels") { Description = "With --autoplay: play N levels, print one JSON line for each, then quit", HelpName = "N" };
+        var scene = new Option<string?>("--scene") { Description = "Open a demo scene instead of the game: toolkit", HelpName = "NAME" };
+        scene.AcceptOnlyFromAmong(AppOptions.ToolkitScene);
         var dev = new Option<bool>("--dev") { Description = "Development keys on (L adds a million money)" };
-        var root = new RootCommand("Ringroll: roll, jump, grow.") { headless, frames, screenshot, dataDir, seed, demo, autoplay, levels, dev };
+        var root = new RootCommand("Ringroll: roll, jump, grow.") { headless, frames, screenshot, dataDir, seed, demo, scene, autoplay, levels, dev };
 
         ParseResult result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -47,6 +49,7 @@ public static class CommandLine
             Seed = result.GetValue(seed),
             Demo = result.GetValue(demo),
             Autoplay = result.GetValue(autoplay),
+            Scene = result.GetValue(scene),
             Dev = result.GetValue(dev),
         };
         if (result.GetValue(levels) is { } levelsText)

@@ -17,6 +17,11 @@ public static class Program
             DemoScene.Install(world, options);
             return;
         }
+        if (options.Scene == AppOptions.ToolkitScene)
+        {
+            ToolkitDemo.Install(world);
+            return;
+        }
         world.Service<DevMode>().Enabled = options.Dev;
         GameScenes.Install(world, new GameSetup
         {

@@ -5,30 +5,31 @@ using Controllers.Money;
 namespace Ringroll.Game.Content;
 
 /// <summary>
-/// The economy's tuning and the best-distance marker. An endgame pays some 10 to 40 blocks, each paying the income
-/// curve at the running income level plus the base income; the prices are set so that even a short first endgame
+/// The economy's tuning and the best-distance marker. An endgame smashes only a few blocks (the health of the row
+/// starts at a third to a fifth of the wheel's power and climbs, so three to six blocks spend it), each paying the
+/// income curve at the running income level plus the base income. The prices are set so that the first endgame
 /// buys the first upgrade, one is worth buying every level or two, and both reach their maximum only after some
-/// sixty to eighty levels of steady play.
+/// eighty to a hundred and twenty levels of steady play.
 /// </summary>
 public static class EconomyContent
 {
     public const float StartMoney = 0f;
-    public const float BaseIncome = 10f;
+    public const float BaseIncome = 15f;
     public const float PowerPerUpgrade = 1f;
 
     /// <summary>Extra money per block by income level (the level index at a run's start, one more per block).</summary>
-    public static AnimationCurve IncomeCurve() => Polyline((0, 0), (20, 10), (60, 45), (150, 160), (300, 450), (600, 1200));
+    public static AnimationCurve IncomeCurve() => Polyline((0, 0), (10, 10), (30, 40), (60, 100), (120, 260), (250, 700), (500, 1800));
 
     /// <summary>Base income added by the next income upgrade, by income upgrade level.</summary>
-    public static AnimationCurve IncomeUpgradeValueCurve() => Polyline((0, 2), (10, 3), (20, 5), (30, 8));
+    public static AnimationCurve IncomeUpgradeValueCurve() => Polyline((0, 3), (10, 5), (20, 8), (30, 12));
 
     /// <summary>Price of the next income upgrade; the last key (30) is the maximum level.</summary>
     public static AnimationCurve IncomeUpgradeCostCurve() =>
-        Polyline((0, 100), (5, 400), (10, 1000), (15, 1900), (20, 3300), (25, 5400), (30, 8500));
+        Polyline((0, 60), (5, 200), (10, 450), (15, 800), (20, 1300), (25, 1900), (30, 2700));
 
     /// <summary>Price of the next start-power upgrade; the last key (40) is the maximum level.</summary>
     public static AnimationCurve PowerUpgradeCostCurve() =>
-        Polyline((0, 80), (5, 300), (10, 750), (15, 1400), (20, 2300), (25, 3500), (30, 5100), (35, 7200), (40, 10000));
+        Polyline((0, 50), (5, 160), (10, 380), (15, 700), (20, 1100), (25, 1600), (30, 2200), (35, 2900), (40, 3800));
 
     /// <summary>The money keeper, the shop and the best-distance keeper with its marker, in that order.</summary>
     public static void Build()

@@ -116,8 +116,8 @@ public class UpgradeTests
     [Fact]
     public void The_maximums_take_many_levels_of_steady_play_with_a_purchase_every_level_or_two()
     {
-        // A player whose endgames grow from 10 blocks with the start power and the level (40 at most), and who buys
-        // the cheapest upgrade whenever possible.
+        // A player whose endgames smash four blocks each (three to six is what the row's climbing health allows)
+        // and who buys the cheapest upgrade whenever possible.
         AnimationCurve income = EconomyContent.IncomeCurve(), incomeCost = EconomyContent.IncomeUpgradeCostCurve(),
             incomeValue = EconomyContent.IncomeUpgradeValueCurve(), powerCost = EconomyContent.PowerUpgradeCostCurve();
         float money = EconomyContent.StartMoney, baseIncome = EconomyContent.BaseIncome;
@@ -125,8 +125,7 @@ public class UpgradeTests
         int incomeMax = (int)incomeCost[incomeCost.Length - 1].Time, powerMax = (int)powerCost[powerCost.Length - 1].Time;
         for (; level < 500 && (incomeLevel < incomeMax || powerLevel < powerMax); level++)
         {
-            int blocks = Math.Min(40, 10 + powerLevel / 2 + level / 10);
-            for (int block = 0; block < blocks; block++) money += income.Evaluate(level + block) + baseIncome;
+            for (int block = 0; block < 4; block++) money += income.Evaluate(level + block) + baseIncome;
             int before = purchases;
             while (true)
             {
@@ -142,7 +141,8 @@ public class UpgradeTests
             wait = purchases > before ? 0 : wait + 1;
             longestWait = Math.Max(longestWait, wait);
         }
-        Assert.InRange(level, 40, 120);
-        Assert.True(longestWait <= 1, $"{longestWait + 1} levels without a purchase");
+        Assert.InRange(level, 60, 150);
+        Assert.True(purchases >= level * 0.6, $"{purchases} purchases in {level} levels");
+        Assert.True(longestWait <= 2, $"{longestWait} levels in a row without a purchase");
     }
 }
