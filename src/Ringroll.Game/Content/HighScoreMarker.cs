@@ -8,7 +8,7 @@ internal static class HighScoreMarker
 {
     static readonly Color Gold = Color.FromHex("#FFC83D");
     static readonly Color Pole = Color.FromHex("#FFFFFF");
-    const float PostZ = 5.2f;
+    const float PostZ = 3.9f;
     const float PostHeight = 5.5f;
 
     public static (GameObject Bar, WorldText Label) Build()
@@ -20,8 +20,8 @@ internal static class HighScoreMarker
         Part(bar, "Flag", new Vector3(0.85f, PostHeight - 0.55f, PostZ), Primitives.Box(new Vector3(1.6f, 1f, 0.08f)), Gold, unlit: false);
         var label = new GameObject("Label");
         label.Transform.SetParent(bar.Transform, false);
-        label.Transform.LocalPosition = new Vector3(0f, PostHeight + 0.9f, PostZ);
-        WorldText text = label.AddComponent(new WorldText { FontSize = 60f, Color = Gold, Text = "0M" });
+        label.Transform.LocalPosition = new Vector3(0.6f, PostHeight + 0.9f, PostZ - 0.9f);
+        WorldText text = label.AddComponent(new WorldText { FontSize = 66f, Color = Gold, Text = "0M" });
         bar.SetActive(false);
         return (bar, text);
     }

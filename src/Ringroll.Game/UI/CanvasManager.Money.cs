@@ -74,11 +74,12 @@ public sealed partial class CanvasManager
         winScoreText.Value = _shownScore.ToString(CultureInfo.InvariantCulture);
         winBestText.Value = "BEST " + ((int)MathF.Max(best, _shownScore)).ToString(CultureInfo.InvariantCulture);
         newBestBadge.SetActive(_shownScore > _bestAtRunStart);
-        float earned = Singleton<MoneyController>.Instance?.moneyEarnedThisRun ?? 0f;
         winEarnedText.Value = Formatter.Format(0f, "+");
-        if (earned > 0f)
-            Tweens.Value(0f, earned, EarnedCountSeconds, v => winEarnedText.Value = Formatter.Format(v, "+"))
-                .SetEase(Ease.OutCubic).SetTarget(winEarnedText);
+        if (Singleton<MoneyController>.Instance is not { } money) return;
+        // The block that ends the run may pay after the run has ended (both sides hear the same touch), so the
+        // count reads the run's earnings as it goes rather than once now.
+        Tweens.Value(0f, 1f, EarnedCountSeconds, share => winEarnedText.Value = Formatter.Format(share * money.moneyEarnedThisRun, "+"))
+            .SetEase(Ease.OutCubic).SetTarget(winEarnedText);
     }
 
     /// <summary>

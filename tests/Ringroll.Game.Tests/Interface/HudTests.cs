@@ -84,8 +84,8 @@ public class HudTests
         game.Hits.ChangePowerValue(45, false); // stores the new best
         Controllers.Money.MoneyController money = Singleton<Controllers.Money.MoneyController>.Instance!;
         money.IncreaseMoney(Vector2.Zero);
-        money.IncreaseMoney(Vector2.Zero);
         game.State.UpdateState(GameStates.Success);
+        money.IncreaseMoney(Vector2.Zero); // the block that ended the run pays after the run has ended
         game.StepSeconds(1.5);
 
         string score = game.Hits.currentScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
