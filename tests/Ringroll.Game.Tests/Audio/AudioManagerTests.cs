@@ -92,3 +92,29 @@ public class AudioManagerTests : IDisposable
         Assert.All(audio.GameObject.GetComponents<AudioSource>(), s => Assert.False(s.IsPlaying));
     }
 }
+
+public class GameSoundTests
+{
+    static bool Playing(string name) => AudioManager.GetSource(name)!.IsPlaying;
+
+    [Fact]
+    public void The_game_is_heard_where_a_player_expects_it()
+    {
+        using var game = HeadlessGame.Start();
+        game.Click(game.Hud.tapToPlayButton.GetComponent<Button>()!);
+        Assert.True(Playing(Managers.Sound.GameSounds.Click));
+        Assert.True(Playing(Managers.Sound.GameSounds.Roll) && AudioManager.GetSource(Managers.Sound.GameSounds.Roll)!.Loop);
+
+        game.Hits.ChangePowerValue(30, false);
+        Assert.True(Playing(Managers.Sound.GameSounds.Swallow));
+        game.Hits.ChangePowerValue(20, true);
+        Assert.True(Playing(Managers.Sound.GameSounds.Hit));
+
+        game.Hud.AnimateMoneys(Vector2.Zero, Vector2.One, true, 10f);
+        game.StepSeconds(0.55);
+        Assert.True(Playing(Managers.Sound.GameSounds.Coin));
+
+        game.State.UpdateState(Controllers.Game.GameStates.Success);
+        Assert.False(Playing(Managers.Sound.GameSounds.Roll));
+    }
+}
