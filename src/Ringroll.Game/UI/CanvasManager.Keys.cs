@@ -14,7 +14,7 @@ public sealed partial class CanvasManager
 
     /// <summary>Whether Space and Enter should jump this frame: nothing on the interface took them.</summary>
     public bool keyboardJumpAllowed =>
-        _keyUsedFrame != Time.FrameCount && !isControlPanelOpened && !finishRect.ActiveSelf && KeyboardFocus.Focused is null;
+        _keyUsedFrame != Time.FrameCount && !isControlPanelOpened && !finishRect.ActiveSelf && (InRun() || KeyboardFocus.Focused is null);
 
     protected override void Update()
     {

@@ -97,6 +97,8 @@ public sealed partial class CanvasManager : Singleton<CanvasManager>
         mainMenuRect.SetActive(false);
         inGameRect.SetActive(true);
         _bestAtRunStart = Prefs.GetFloat(GameController.HighestPowerKey, 0f);
+        // In a run the jump keys jump: a button focused on the menu (the gear above the run) lets go of them.
+        KeyboardFocus.Clear();
         if (!_runStartedByButton) Singleton<GameManager>.Instance!.StartGame();
     }
 
