@@ -1,5 +1,6 @@
 using System.Collections;
 using Controllers.Game;
+using Controllers.Money;
 using Obstacle.Activation;
 using Obstacle.Killable;
 
@@ -69,6 +70,7 @@ public sealed class EndgameObstacleController : Behaviour, IKillable
         ActivateFractures();
         Vector3 screen = Camera.Main?.WorldToScreenPoint(Transform.Position) ?? Vector3.Zero;
         onObstacleBroken?.Invoke(new Vector2(screen.X, screen.Y));
+        Singleton<MoneyController>.Instance?.IncreaseMoney(screen.X, screen.Y);
         StartCoroutine(DisableObject());
     }
 
