@@ -24,9 +24,6 @@ public sealed class EndgameObstacleController : Behaviour, IKillable
     ObstacleActivator? _obstacleActivator;
     readonly List<Renderer> _renderers = new();
 
-    /// <summary>Hears each break with the block's screen point (the money fly-in starts there).</summary>
-    public static event Action<Vector2>? onObstacleBroken;
-
     public int wheelPower { get; set; }
     public Color obstacleColor { get; set; }
     public List<Material> pieceColors { get; set; } = null!;
@@ -69,8 +66,7 @@ public sealed class EndgameObstacleController : Behaviour, IKillable
         if (GetComponent<Collider>() is { } own) own.Enabled = false;
         ActivateFractures();
         Vector3 screen = Camera.Main?.WorldToScreenPoint(Transform.Position) ?? Vector3.Zero;
-        onObstacleBroken?.Invoke(new Vector2(screen.X, screen.Y));
-        Singleton<MoneyController>.Instance?.IncreaseMoney(screen.X, screen.Y);
+        Singleton<MoneyController>.Instance!.IncreaseMoney(screen.X, screen.Y);
         StartCoroutine(DisableObject());
     }
 
