@@ -40,5 +40,24 @@ internal static class WorldTextDrawer
             }
         }
         painter.TextAtDepth(text.Text, topLeft, label.Size, text.Color.WithAlpha(label.Alpha), text.Bold, depth);
+        if (text.Icon is { } icon) DrawBadge(painter, icon, label, depth);
+    }
+
+    /// <summary>The round badge right of the text, at the label's depth like its glyphs.</summary>
+    static void DrawBadge(RaylibPainter painter, Sprite icon, PlacedLabel label, float depth)
+    {
+        WorldText text = label.Text;
+        float size = LabelLayout.BadgeSize(label.Size);
+        var centre = new Vector2(label.TopLeft.X + label.TextWidth + size * 0.6f, label.TopLeft.Y - label.Size * 0.5f);
+        Color disc = text.OutlineColor.A > 0f ? text.OutlineColor.WithAlpha(0.85f) : Color.Black.WithAlpha(0.5f);
+        // Shapes go through raylib's 2D batch, which puts them at its own depth: a fresh batch starts there,
+        // and the shift moves them to the label's.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(0f, 0f, 1f - depth);
+        painter.FillCircle(centre, size * 0.5f, disc.WithAlpha(disc.A * label.Alpha));
+        icon.Draw(painter, new Rect(centre.X - size * 0.4f, centre.Y - size * 0.4f, size * 0.8f, size * 0.8f), text.Color.WithAlpha(label.Alpha));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
     }
 }

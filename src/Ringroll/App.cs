@@ -17,7 +17,8 @@ public static class App
     {
         (AppOptions? options, int exit) = CommandLine.Parse(args, Console.Out, Console.Error);
         if (options is null) return exit;
-        var console = new ConsoleLogSink();
+        // Under the autoplay standard output carries the level lines; the log goes to standard error.
+        var console = options.Autoplay ? new ConsoleLogSink(Console.Error, color: false) : new ConsoleLogSink();
         Log.AddSink(console);
         FileLogSink? file = OpenLogFile(options.LogPath);
         try
@@ -67,7 +68,8 @@ public static class App
             if (host.World.App.QuitRequested) break;
             host.StepFrame();
         }
-        Console.WriteLine($"ringroll: ran {host.World.Time.FrameCount} headless frames");
+        // The autoplay's standard output is its JSON lines alone.
+        if (!options.Autoplay) Console.WriteLine($"ringroll: ran {host.World.Time.FrameCount} headless frames");
         return 0;
     }
 

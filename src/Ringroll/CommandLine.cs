@@ -22,7 +22,12 @@ public static class CommandLine
         };
         var seed = new Option<int?>("--seed") { Description = "Seed of the global random generator", HelpName = "N" };
         var demo = new Option<bool>("--demo") { Description = "Show the renderer's test scene instead of the game" };
-        var root = new RootCommand("Ringroll: roll, jump, grow.") { headless, frames, screenshot, dataDir, seed, demo };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself, in the window or headless" };
+        var levels = new Option<string?>("--levels") { Description = "With --autoplay: play N levels, print one JSON line for each, then quit", HelpName = "N" };
+        var scene = new Option<string?>("--scene") { Description = "Open a demo scene instead of the game: toolkit", HelpName = "NAME" };
+        scene.AcceptOnlyFromAmong(AppOptions.ToolkitScene);
+        var dev = new Option<bool>("--dev") { Description = "Development keys on (L adds a million money)" };
+        var root = new RootCommand("Ringroll: roll, jump, grow.") { headless, frames, screenshot, dataDir, seed, demo, scene, autoplay, levels, dev };
 
         ParseResult result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -43,7 +48,24 @@ public static class CommandLine
             Screenshot = result.GetValue(screenshot),
             Seed = result.GetValue(seed),
             Demo = result.GetValue(demo),
+            Autoplay = result.GetValue(autoplay),
+            Scene = result.GetValue(scene),
+            Dev = result.GetValue(dev),
         };
+        if (result.GetValue(levels) is { } levelsText)
+        {
+            if (!int.TryParse(levelsText, out int n) || n <= 0)
+            {
+                error.WriteLine($"ringroll: --levels wants a positive whole number of levels, not '{levelsText}'");
+                return (null, UsageError);
+            }
+            if (!options.Autoplay)
+            {
+                error.WriteLine("ringroll: --levels counts the levels the autoplay plays; add --autoplay");
+                return (null, UsageError);
+            }
+            options = options with { Levels = n };
+        }
         if (result.GetValue(dataDir) is { Length: > 0 } dir) options = options with { DataDir = dir };
         if (options.Frames is <= 0)
         {

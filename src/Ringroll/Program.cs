@@ -1,3 +1,4 @@
+using Controllers.Money;
 using Ringroll.Demo;
 using Ringroll.Engine;
 using Ringroll.Game.Content;
@@ -16,7 +17,18 @@ public static class Program
             DemoScene.Install(world, options);
             return;
         }
-        GameScenes.Install(world);
+        if (options.Scene == AppOptions.ToolkitScene)
+        {
+            ToolkitDemo.Install(world);
+            return;
+        }
+        world.Service<DevMode>().Enabled = options.Dev;
+        GameScenes.Install(world, new GameSetup
+        {
+            Autoplay = options.Autoplay,
+            AutoplayLevels = options.Levels ?? 0,
+            OnLevelFinished = options.Autoplay ? r => Console.Out.WriteLine(r.ToJson()) : null,
+        });
         world.Scenes.LoadNow(GameScenes.Boot);
     }
 }

@@ -4,6 +4,7 @@ using Player.Hit;
 using Player.Movement;
 using Player.Pieces;
 using Ringroll.Game.Content;
+using UI.Canvas;
 
 namespace Ringroll.Game.Tests;
 
@@ -15,10 +16,10 @@ public sealed class HeadlessGame : IDisposable
     public HeadlessHost Host { get; }
     public World World => Host.World;
 
-    public static HeadlessGame Start(int seed = 1, PersistentStore? store = null)
+    public static HeadlessGame Start(int seed = 1, PersistentStore? store = null, GameSetup? setup = null)
     {
         var host = new HeadlessHost(new WorldOptions { Seed = seed, Store = store });
-        GameScenes.Install(host.World);
+        GameScenes.Install(host.World, setup);
         host.World.Scenes.LoadNow(GameScenes.Boot);
         var game = new HeadlessGame(host);
         host.StepFrames(3); // boot scene asks for the game scene; it is built at the end of that frame
@@ -35,13 +36,39 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>A press on empty play area, held for one frame, then released.</summary>
     public void Tap(Vector2? at = null)
     {
-        Host.Input.PressPointer(at ?? new Vector2(Screen.Width * 0.5f, Screen.Height * 0.55f));
+        Host.Input.PressPointer(at ?? new Vector2(Screen.Width * 0.5f, Screen.Height * 0.65f));
         Host.StepFrame();
         Host.Input.ReleasePointer();
         Host.StepFrame();
     }
 
+    public CanvasManager Hud => Singleton<CanvasManager>.Instance!;
+
+    /// <summary>A tap on the centre of a button, as a finger or the mouse would give it.</summary>
+    public void Click(Button button)
+    {
+        Vector2 at = button.GetComponent<RectTransform>()!.ScreenRect.Center;
+        Tap(at);
+    }
+
+    /// <summary>A key held for one frame, then let go.</summary>
+    public void Press(Key key)
+    {
+        Host.Input.PressKey(key);
+        Host.StepFrame();
+        Host.Input.ReleaseKey(key);
+        Host.StepFrame();
+    }
+
     public void StepSeconds(double seconds) => Host.StepSeconds(seconds);
+
+    /// <summary>Replaces the level list with one level and builds it.</summary>
+    public void PlayOnly(Template level)
+    {
+        Levels.levelTemplateList = [level];
+        Levels.SetLevel();
+        Host.StepFrame();
+    }
 
     public void Dispose() => Host.Dispose();
 }

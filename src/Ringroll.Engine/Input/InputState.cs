@@ -61,6 +61,36 @@ public sealed class InputState
 
     public void SetAxis(string name, float value) => _axes[name] = value;
 
+    /// <summary>
+    /// A synthetic tap for a player that is not a device (the autoplay): the pointer goes down at
+    /// <paramref name="position"/> at the start of the next frame and up at the start of the one after.
+    /// </summary>
+    public void QueueTap(Vector2 position)
+    {
+        _queuedTap = position;
+    }
+
+    /// <summary>Whether a synthetic tap is waiting or still held.</summary>
+    public bool TapPending => _queuedTap is not null || _syntheticHeld;
+
+    Vector2? _queuedTap;
+    bool _syntheticHeld;
+
+    /// <summary>Applies synthetic taps after the devices have been read for the frame.</summary>
+    internal void BeginFrame()
+    {
+        if (_syntheticHeld)
+        {
+            _syntheticHeld = false;
+            ReleasePointer();
+            return; // a new tap waits a frame: a press needs the pointer to have been up
+        }
+        if (_queuedTap is not { } tap || PointerHeld) return;
+        _queuedTap = null;
+        PressPointer(tap);
+        _syntheticHeld = true;
+    }
+
     internal void EndFrame()
     {
         PointerPressed = false;
@@ -90,4 +120,6 @@ public static class Input
     public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
     public static bool GetKeyUp(Key key) => State.GetKeyUp(key);
     public static float GetAxis(string name) => State.GetAxis(name);
+    public static bool TapPending => State.TapPending;
+    public static void QueueTap(Vector2 position) => State.QueueTap(position);
 }

@@ -71,6 +71,9 @@ internal sealed class ContactTracker(PhysicsWorld physics)
                 // A sliding contact is often solved and then dropped for drift within the same step
                 // (only its "used in the solve" bit stays set); it is still a touch.
                 if ((data.UsageMask & (ContactData.MaskContactAll | ContactData.MaskContactAll << 4)) == 0) continue;
+                // The library found the contact before it moved the bodies; one that the step has just
+                // pulled apart (a jump off the ground) no longer touches.
+                if (!StillTouching(ref data, arbiter.Body1, arbiter.Body2)) continue;
                 if (!physics.TryGetCollider(data.Key.Key1, out Collider a) || !physics.TryGetCollider(data.Key.Key2, out Collider b))
                     continue;
                 if (IsTouchedThisStep(a, b)) continue;
@@ -86,30 +89,42 @@ internal sealed class ContactTracker(PhysicsWorld physics)
     }
 
     /// <summary>
-    /// Triggers overlap-tested from the colliders on bodies only, so static trigger volumes cost nothing
-    /// until something with a body comes near them.
+    /// Triggers overlap-tested from the bodies only, so static trigger volumes cost nothing until something
+    /// with a body comes near them: one tree query per body over all its colliders, whose answers on the
+    /// body itself (its own rings) are passed over at once.
     /// </summary>
     void GatherTriggerOverlaps()
     {
-        List<Collider> movers = physics.BodyColliders;
-        if (movers.Count == 0) return;
+        List<Rigidbody> bodies = physics.Bodies;
+        if (bodies.Count == 0) return;
         DynamicTree tree = physics.Simulation.DynamicTree;
-        for (int i = 0; i < movers.Count; i++)
+        for (int b = 0; b < bodies.Count; b++)
         {
-            Collider c = movers[i];
-            JBoundingBox box = c.Shape!.WorldBoundingBox;
+            Rigidbody rb = bodies[b];
+            List<Collider> own = rb.Colliders;
+            if (own.Count == 0) continue;
+            JBoundingBox reach = own[0].Shape!.WorldBoundingBox;
+            for (int i = 1; i < own.Count; i++) JBoundingBox.CreateMerged(in reach, own[i].Shape!.WorldBoundingBox, out reach);
             _candidates.Clear();
             var sink = new ProxySink(_candidates);
-            tree.Query(ref sink, in box);
+            tree.Query(ref sink, in reach);
             foreach (IDynamicTreeProxy proxy in _candidates)
-            {
-                if (proxy is not IColliderShape { Owner: var other } || other == c || other.Host == c.Host) continue;
-                if (!c.LiveTrigger && !other.LiveTrigger) continue;
-                if (IsTouchedThisStep(c, other) || !Overlap(c.Shape, other.Shape!)) continue;
-                Touch(c, other, trigger: true, Vector3.Zero, Vector3.Zero, Vector3.Zero);
-            }
+                if (proxy is IColliderShape { Owner: var other } && other.Host != rb) TouchOverlapping(own, other);
         }
         _candidates.Clear();
+    }
+
+    void TouchOverlapping(List<Collider> own, Collider other)
+    {
+        JBoundingBox otherBox = other.Shape!.WorldBoundingBox;
+        for (int i = 0; i < own.Count; i++)
+        {
+            Collider c = own[i];
+            if (!c.LiveTrigger && !other.LiveTrigger) continue;
+            if (JBoundingBox.Disjoint(c.Shape!.WorldBoundingBox, in otherBox)) continue;
+            if (IsTouchedThisStep(c, other) || !Overlap(c.Shape, other.Shape!)) continue;
+            Touch(c, other, trigger: true, Vector3.Zero, Vector3.Zero, Vector3.Zero);
+        }
     }
 
     void EndUntouchedPairs()
@@ -141,6 +156,26 @@ internal sealed class ContactTracker(PhysicsWorld physics)
     static ulong Key(Collider low, Collider high) => ((ulong)(uint)low.Id << 32) | (uint)high.Id;
 
     static Vector3 VelocityOf(Collider c) => c.Host?.StepStartVelocity ?? Vector3.Zero;
+
+    /// <summary>Gap that still counts as touching: a resting contact sits a hair inside, a separated one well out.</summary>
+    const float TouchSlop = 0.05f;
+
+    /// <summary>Whether any contact point the step used is still closed, measured at the bodies' new positions.</summary>
+    static bool StillTouching(ref ContactData data, JBody body1, JBody body2)
+    {
+        uint mask = data.UsageMask;
+        uint slots = (mask | mask >> 4) & ContactData.MaskContactAll;
+        return (slots & ContactData.MaskContact0) != 0 && Gap(ref data.Contact0, body1, body2) <= TouchSlop
+               || (slots & ContactData.MaskContact1) != 0 && Gap(ref data.Contact1, body1, body2) <= TouchSlop
+               || (slots & ContactData.MaskContact2) != 0 && Gap(ref data.Contact2, body1, body2) <= TouchSlop
+               || (slots & ContactData.MaskContact3) != 0 && Gap(ref data.Contact3, body1, body2) <= TouchSlop;
+    }
+
+    static float Gap(ref ContactData.Contact c, JBody body1, JBody body2)
+    {
+        JVector d = body2.Position + c.RelativePosition2 - (body1.Position + c.RelativePosition1);
+        return (float)JVector.Dot(d, c.Normal);
+    }
 
     /// <summary>The first contact point that is valid now, else the first the solver used this step.</summary>
     static ref ContactData.Contact FirstContact(ref ContactData data)
@@ -177,11 +212,9 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         GameObject? bodyObject = self.AttachedRigidbody?.GameObject;
         if (bodyObject == own) bodyObject = null;
         if (!Listens(own, flag) && (bodyObject is null || !Listens(bodyObject, flag))) return;
-        Collision? collision = kind is Kind.CollisionEnter or Kind.CollisionExit
-            ? new Collision(other, point, normal, relativeVelocity)
-            : null;
-        Notify(own, flag, other, collision);
-        if (bodyObject is not null && self.Wanted) Notify(bodyObject, flag, other, collision);
+        var collision = new Collision(other, point, normal, relativeVelocity);
+        Notify(own, flag, other, in collision);
+        if (bodyObject is not null && self.Wanted) Notify(bodyObject, flag, other, in collision);
     }
 
     static bool Listens(GameObject go, Callbacks flag)
@@ -192,7 +225,7 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         return false;
     }
 
-    static void Notify(GameObject go, Callbacks flag, Collider other, Collision? collision)
+    static void Notify(GameObject go, Callbacks flag, Collider other, in Collision collision)
     {
         IReadOnlyList<Component> components = go.Components;
         int count = components.Count;
@@ -205,8 +238,8 @@ internal sealed class ContactTracker(PhysicsWorld physics)
                 {
                     case Callbacks.TriggerEnter: b.OnTriggerEnter(other); break;
                     case Callbacks.TriggerExit: b.OnTriggerExit(other); break;
-                    case Callbacks.CollisionEnter: b.OnCollisionEnter(collision!); break;
-                    default: b.OnCollisionExit(collision!); break;
+                    case Callbacks.CollisionEnter: b.OnCollisionEnter(collision); break;
+                    default: b.OnCollisionExit(collision); break;
                 }
             }
             catch (Exception e)

@@ -3,10 +3,11 @@ using System.Numerics;
 namespace Ringroll.Engine;
 
 /// <summary>
-/// A world label as it is to be drawn this frame: the screen rectangle it covers with its outline, the top-left
-/// corner of its text run (screen pixels, origin bottom left), line height, opacity and distance from the camera.
+/// A world label as it is to be drawn this frame: the screen rectangle it covers with its outline and badge,
+/// the top-left corner and width of its text run (screen pixels, origin bottom left), line height, opacity
+/// and distance from the camera.
 /// </summary>
-public readonly record struct PlacedLabel(WorldText Text, Rect Bounds, Vector2 TopLeft, float Size, float Alpha, float Depth);
+public readonly record struct PlacedLabel(WorldText Text, Rect Bounds, Vector2 TopLeft, float TextWidth, float Size, float Alpha, float Depth);
 
 /// <summary>
 /// Lays out the world labels of the current frame for one camera: size by distance within limits, fading
@@ -64,11 +65,12 @@ public sealed class LabelLayout
         float alpha = text.Color.A * DistanceFade(text, depth);
         float size = SizeAt(text, camera, depth, referenceScale);
         if (alpha < Invisible || size < 2f || OffScreen(screen, size, camera)) return Hide(text);
-        float width = measure.MeasureText(text.Text, size, text.Bold);
+        float textWidth = measure.MeasureText(text.Text, size, text.Bold);
+        float width = textWidth + (text.Icon is null ? 0f : BadgeSize(size) * 1.1f);
         // The outline reaches a little past the glyphs.
         float pad = MathF.Max(1f, size * 0.05f);
         var bounds = new Rect(screen.X - width * 0.5f - pad, screen.Y - size * 0.5f - pad, width + 2f * pad, size + 2f * pad);
-        return new PlacedLabel(text, bounds, new Vector2(screen.X - width * 0.5f, screen.Y + size * 0.5f), size, alpha, depth);
+        return new PlacedLabel(text, bounds, new Vector2(screen.X - width * 0.5f, screen.Y + size * 0.5f), textWidth, size, alpha, depth);
     }
 
     static PlacedLabel? Hide(WorldText text)
@@ -76,6 +78,9 @@ public sealed class LabelLayout
         text.Shown = 0f;
         return null;
     }
+
+    /// <summary>Width of the round badge beside a label of line height <paramref name="size"/> that has an icon.</summary>
+    public static float BadgeSize(float size) => size * 0.95f;
 
     /// <summary>Line height in play-area pixels of <paramref name="text"/> seen <paramref name="depth"/> units away.</summary>
     public static float SizeAt(WorldText text, Camera camera, float depth, float referenceScale)

@@ -1,11 +1,13 @@
 using Controllers.Game;
 using Controllers.HighScore;
 using Controllers.Incremental;
+using Controllers.Money;
 using Endgame.Obstacle;
 using Haptics;
 using Managers.Vibration;
 using Obstacle.Killer.Wall;
 using Player.Hit;
+using Ringroll.Game.Content;
 
 namespace Ringroll.Game.Tests.Hits;
 
@@ -103,21 +105,22 @@ public class HitRuleTests : IDisposable
     public void A_killer_wall_throws_breaks_and_costs_one_power_and_is_ignored_for_fifty_milliseconds()
     {
         _f.SetPower(10);
-        var wall = new GameObject("Wall") { Tag = "Killer Wall" };
+        GameObject wall = WallTemplates.KillerWall.Instantiate();
         wall.Transform.Position = _f.Game.Player.Transform.Position + new Vector3(1.5f, 0f, 0f);
-        Collider collider = wall.AddComponent(new BoxCollider());
-        KillerWallController controller = wall.AddComponent<KillerWallController>();
+        Collider collider = wall.GetComponent<Collider>()!;
+        KillerWallController controller = wall.GetComponent<KillerWallController>()!;
 
         ContactSimulator.CollisionEnter(_f.Hits, collider);
         ContactSimulator.CollisionEnter(_f.Hits, collider);
-        Assert.Equal(1, controller.hitCount);
+        Assert.Equal(1, controller._hitCount);
         Assert.Equal(9f, _f.Hits.currentPower);
         Assert.True(_f.Hits.isHitted);
 
         _f.Game.StepSeconds(0.07);
         Assert.False(_f.Hits.isHitted);
         ContactSimulator.CollisionEnter(_f.Hits, collider);
-        Assert.Equal(2, controller.hitCount);
+        Assert.Equal(0, controller._hitCount); // the second contact broke it
+        Assert.False(collider.Enabled);
     }
 
     [Fact]
@@ -134,9 +137,9 @@ public class HitRuleTests : IDisposable
         PlayerHitController.onEndgameObstacleHit += Hear;
         try
         {
-            var block = new GameObject("Block") { Tag = "EndgameObstacle" };
-            Collider blockCollider = block.AddComponent(new BoxCollider { IsTrigger = true });
-            block.AddComponent(new EndgameObstacleController { obstacleHealth = 50 });
+            var block = EndgameTemplates.EndgameObstacle.Instantiate().GetComponentInChildren<EndgameObstacleController>()!;
+            Collider blockCollider = block.GetComponent<Collider>()!;
+            block.SetObstacleHealth(50);
             float x = _f.Game.Player.Transform.Position.X;
             _f.Touch(blockCollider);
 
@@ -193,7 +196,8 @@ public class HitEdgeTests
     {
         using var f = new HitFixture(startPower: 10);
         Assert.Equal(10f, f.Hits.currentScore);
-        IncrementalController.RaisePowerUpgrade(1f);
+        Prefs.SetFloat(MoneyController.CurrentMoneyKey, 1000f);
+        Singleton<IncrementalController>.Instance!.UpgradePower();
         Assert.Equal(21f, f.Hits.currentScore);
         Assert.Equal(11f, f.Hits.currentPower);
         Assert.Equal(11, f.Hits._currentStartPower);

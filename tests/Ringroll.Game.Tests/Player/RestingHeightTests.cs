@@ -9,12 +9,13 @@ public class RestingHeightTests
 {
     const float Ground = LevelTemplates.GroundTop;
 
-    static HeadlessGame StartWith(int startPower, LevelTemplates.Spot[] spots)
+    static HeadlessGame StartWith(int startPower, params PatternTemplates.Item[] items)
     {
         var store = new PersistentStore(null);
         store.SetInt(PlayerHitController.CurrentStartPowerKey, startPower);
         HeadlessGame game = HeadlessGame.Start(store: store);
-        game.Levels.levelTemplateList = [LevelTemplates.Level("Test", finishX: 80f, spots)];
+        Template pattern = PatternTemplates.Pattern("Test", 0f, items);
+        game.Levels.levelTemplateList = [LevelTemplates.Level(new("Test", [pattern], items.Length == 0 ? 0 : 1, 12f, 0f, 40f))];
         game.Levels.SetLevel();
         game.Host.StepFrame();
         return game;
@@ -32,7 +33,7 @@ public class RestingHeightTests
     [InlineData(40)]
     public void A_wheel_of_any_size_waits_for_the_first_tap_standing_on_the_ground(int startPower)
     {
-        using HeadlessGame game = StartWith(startPower, []);
+        using HeadlessGame game = StartWith(startPower);
         game.Host.StepFrame();
         Assert.Equal(Ground, Lowest(game), 2);
 
@@ -45,9 +46,12 @@ public class RestingHeightTests
     [Fact]
     public void A_wheel_swallowing_five_rings_rises_on_its_new_outer_ring_while_they_fold_in()
     {
-        using HeadlessGame game = StartWith(12, [new(12f, 10, 4)]);
-        SimpleObstacleWheel obstacle = game.Levels.currentLevel!.GetComponentInChildren<SimpleObstacleWheel>()!;
+        using HeadlessGame game = StartWith(12, new PatternTemplates.Item(ObstacleTemplates.OneHP, 0f));
+        ObstacleController obstacle = game.Levels.currentLevel!.GetComponentInChildren<ObstacleController>(includeInactive: true)!;
         game.Tap();
+        Assert.True(game.Host.StepUntil(() => obstacle.IsBuilt, maxSeconds: 1), "the activator never showed the obstacle");
+        // Worth ten: swallowing it brings the most rings a kill can bring.
+        obstacle.wheelPower = obstacle.currentPower = 10;
         Assert.True(game.Host.StepUntil(() => !obstacle.GameObject.ActiveSelf, maxSeconds: 5), "the obstacle was never swallowed");
         Assert.Equal(17, game.Wheel.pieceCount);
 

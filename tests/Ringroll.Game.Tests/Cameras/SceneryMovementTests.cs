@@ -2,7 +2,7 @@ using Cam.Follow;
 using Cam.Scenery;
 using Controllers.Game;
 
-namespace Ringroll.Game.Tests.Camera;
+namespace Ringroll.Game.Tests.Cameras;
 
 public class BackgroundMovementTests
 {
