@@ -95,6 +95,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         BeginScissorMode(_box.X, _box.Y, _box.Width, _box.Height);
         _scene.Draw(world, _box);
         WorldTextDrawer.Draw(world, _painter, _box.Height);
+        _scene.DrawOverLabels(world, _box);
         ImageEffects.Draw(world, _painter);
         EndScissorMode();
         UiDrawer.Draw(world, _painter);

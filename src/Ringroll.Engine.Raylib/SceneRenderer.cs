@@ -15,6 +15,8 @@ internal sealed class SceneRenderer(FrameStats stats) : IDisposable
     readonly GpuMeshes _meshes = new();
     readonly List<Camera> _cameras = new();
     readonly List<Renderer> _transparent = new();
+    readonly List<Renderer> _overLabels = new();
+    Camera? _overLabelsCamera;
     readonly ImmediateGeometry _immediate = new();
 
     public void Draw(World world, Letterbox box)
@@ -24,7 +26,30 @@ internal sealed class SceneRenderer(FrameStats stats) : IDisposable
         _cameras.Clear();
         _cameras.AddRange(list.Cameras);
         _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        _overLabels.Clear();
+        _overLabelsCamera = _cameras.Count > 0 ? _cameras[0] : null;
         for (int i = 0; i < _cameras.Count; i++) DrawCamera(world, list, _cameras[i], box, first: i == 0);
+    }
+
+    /// <summary>The renderers held back to go over the world labels, drawn now with the first camera's view.</summary>
+    public void DrawOverLabels(World world, Letterbox box)
+    {
+        if (_overLabels.Count == 0 || _overLabelsCamera is not { } camera) return;
+        Rlgl.DrawRenderBatchActive();
+        Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
+        Matrix4x4 savedView = Rlgl.GetMatrixModelview();
+        (int vx, int vy, int vw, int vh) = box.GlViewport;
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.SetMatrixProjection(Convert.Projection(camera, (float)box.Width / box.Height));
+        Matrix4x4 view = camera.WorldToCameraMatrix;
+        Rlgl.SetMatrixModelView(Convert.ViewToGl(view));
+        Rlgl.EnableDepthTest();
+        var frustum = new Frustum(camera, view);
+        foreach (Renderer r in _overLabels) DrawRenderer(r, frustum);
+        _overLabels.Clear();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Restore2D(box, savedProjection, savedView);
     }
 
     void DrawCamera(World world, RenderList list, Camera camera, Letterbox box, bool first)
@@ -56,7 +81,8 @@ internal sealed class SceneRenderer(FrameStats stats) : IDisposable
         foreach (Renderer? r in list.RendererSpan)
         {
             if (r is null) continue;
-            if (r.Material.IsTransparent || r is TrailRenderer or LineRenderer or ParticleSystem) _transparent.Add(r);
+            if (r.DrawOverLabels && first && r is MeshRenderer or SkinnedMeshRenderer) _overLabels.Add(r);
+            else if (r.Material.IsTransparent || r is TrailRenderer or LineRenderer or ParticleSystem) _transparent.Add(r);
             else DrawRenderer(r, frustum);
         }
         DrawTransparent(camera, frustum);

@@ -236,10 +236,10 @@ public class LabelLayoutTests
     }
 
     [Theory]
-    [InlineData(11f, 1.3f)] // near: grows, but only so far
-    [InlineData(22f, 1f)]
-    [InlineData(33f, 2f / 3f)]
-    [InlineData(60f, 0.55f)] // far: shrinks, but stays readable
+    [InlineData(13f, 1.25f)] // near: grows, but only so far
+    [InlineData(26f, 1f)]
+    [InlineData(39f, 2f / 3f)]
+    [InlineData(60f, 0.6f)] // far: shrinks, but stays readable
     public void Size_follows_distance_within_limits(float depth, float share)
     {
         (HeadlessHost host, Camera camera, List<WorldText> labels) = Row(1);

@@ -37,6 +37,12 @@ public abstract class Renderer : Behaviour, IActiveSlot
     /// <summary>Whether shadows fall on this renderer.</summary>
     public bool ReceiveShadows { get; set; } = true;
 
+    /// <summary>
+    /// Drawn after the world labels, so no label is ever written over it while things in front of it still
+    /// hide it: for the player's own wheel, which another wheel's number must not cover.
+    /// </summary>
+    public bool DrawOverLabels { get; set; }
+
     protected sealed override void OnEnable()
     {
         GameObject.World.Service<RenderList>().Renderers.Add(this);

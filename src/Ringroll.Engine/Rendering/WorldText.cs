@@ -8,8 +8,7 @@ namespace Ringroll.Engine;
 /// than <see cref="ScaleDistance"/> the text shrinks, down to <see cref="MinScale"/> of its size; from nearer it
 /// grows, up to <see cref="MaxScale"/>. Between <see cref="FadeStart"/> and <see cref="FadeEnd"/> it fades
 /// out, and where labels would cover each other on screen the nearer one (or the one of higher
-/// <see cref="Priority"/>) is shown and the other fades away. Things in front of it hide it, as they would
-/// hide an object <see cref="DepthOffset"/> behind its anchor.
+/// <see cref="Priority"/>) is shown and the other fades away. Things in front of its anchor hide it.
 /// </summary>
 public sealed class WorldText : Behaviour, IActiveSlot
 {
@@ -34,25 +33,25 @@ public sealed class WorldText : Behaviour, IActiveSlot
     public float WorldHeight { get; set; }
 
     /// <summary>Distance from the camera at which the text has its <see cref="FontSize"/>; 0 keeps that size at any distance.</summary>
-    public float ScaleDistance { get; set; } = 22f;
+    public float ScaleDistance { get; set; } = 26f;
 
     /// <summary>Smallest size, as a share of <see cref="FontSize"/>, that distance may shrink the text to.</summary>
-    public float MinScale { get; set; } = 0.55f;
+    public float MinScale { get; set; } = 0.6f;
 
     /// <summary>Largest size, as a share of <see cref="FontSize"/>, that nearness may grow the text to.</summary>
-    public float MaxScale { get; set; } = 1.3f;
+    public float MaxScale { get; set; } = 1.25f;
 
     /// <summary>Distance from the camera where the text starts to fade; it is gone at <see cref="FadeEnd"/>.</summary>
-    public float FadeStart { get; set; } = 42f;
+    public float FadeStart { get; set; } = 45f;
 
     /// <summary>Distance where the text has faded out; at or below <see cref="FadeStart"/> it never fades.</summary>
-    public float FadeEnd { get; set; } = 62f;
+    public float FadeEnd { get; set; } = 65f;
 
     /// <summary>Where labels would overlap, a higher priority is shown first; among equals, the nearer.</summary>
     public int Priority { get; set; }
 
-    /// <summary>How far behind its anchor the text counts when nearer things hide it; negative draws it in front of its plane.</summary>
-    public float DepthOffset { get; set; } = 1.5f;
+    /// <summary>How far behind its anchor the text counts when nearer things hide it; negative brings it forward.</summary>
+    public float DepthOffset { get; set; }
 
     /// <summary>The world point the text is centred on.</summary>
     public Vector3 Anchor => Transform.Position + Offset;

@@ -6,7 +6,7 @@ namespace Ringroll.Game.Content;
 /// </summary>
 public static class CameraRig
 {
-    public static readonly Vector3 StartPosition = new(4.5f, 1f, -22f);
+    public static readonly Vector3 StartPosition = new(5.5f, 1f, -25f);
     public static readonly Vector2 VerticalClamp = new(0f, 3f);
     public static readonly Vector2 FovMaxClamp = new(1.5f, 5f);
     public const float FollowSpeed = 12f;
