@@ -72,6 +72,31 @@ public static class BackdropMeshes
         return b.Build("Clouds");
     }
 
+    /// <summary>A round bush of three balls, sitting on y = 0.</summary>
+    public static Mesh Bush()
+    {
+        Mesh ball = Primitives.Sphere(0.5f, 14, 9);
+        var b = new MeshBuilder();
+        b.Append(ball, Matrix4x4.CreateScale(1.1f, 0.9f, 1f) * Matrix4x4.CreateTranslation(0f, 0.38f, 0f));
+        b.Append(ball, Matrix4x4.CreateScale(0.8f, 0.7f, 0.8f) * Matrix4x4.CreateTranslation(-0.55f, 0.28f, 0.1f));
+        b.Append(ball, Matrix4x4.CreateScale(0.75f, 0.65f, 0.75f) * Matrix4x4.CreateTranslation(0.5f, 0.26f, -0.12f));
+        return b.Build("Bush");
+    }
+
+    /// <summary>The ball-shaped crown of a small round tree, standing on a trunk <paramref name="trunk"/> high.</summary>
+    public static Mesh Crown(float trunk) =>
+        Merged("Crown", Primitives.Sphere(0.5f, 18, 12), Matrix4x4.CreateScale(1.5f, 1.6f, 1.5f) * Matrix4x4.CreateTranslation(0f, trunk + 0.6f, 0f));
+
+    public static Mesh Trunk(float height) =>
+        Merged("Trunk", Primitives.Cylinder(0.12f, height + 0.3f, 10), Matrix4x4.CreateTranslation(0f, (height + 0.3f) * 0.5f, 0f));
+
+    static Mesh Merged(string name, Mesh mesh, Matrix4x4 place)
+    {
+        var b = new MeshBuilder();
+        b.Append(mesh, place);
+        return b.Build(name);
+    }
+
     static void Puff(MeshBuilder b, Mesh ball, Vector3 spot, float dx, float dy, float size)
     {
         float s = spot.Z * size;

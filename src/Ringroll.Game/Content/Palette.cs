@@ -21,6 +21,9 @@ public static class Palette
     public static readonly Color HillsFar = Color.FromHex("#C3B6F2");
     public static readonly Color HillsNear = Color.FromHex("#9A8BE0");
     public static readonly Color Cloud = Color.FromHex("#FFFFFF");
+    public static readonly Color Trunk = Color.FromHex("#B98C8C");
+    public static readonly Color[] Crowns = [Color.FromHex("#FF9CC2"), Color.FromHex("#6ED3E0"), Color.FromHex("#FFC86B"), Color.FromHex("#B89CFF")];
+    public static readonly Color[] Bushes = [Color.FromHex("#8E7FE0"), Color.FromHex("#F29BC6"), Color.FromHex("#7CC7E8")];
     public static readonly Color Rim = Color.FromHex("#FFFFFF");
     public static readonly Color Red = Color.FromHex("#FF3B47");
     public static readonly Color Green = Color.FromHex("#22D66E");

@@ -20,6 +20,7 @@ public static class Scenery
     {
         Light(Lighting.Current);
         Ground();
+        Props();
         Backdrop();
     }
 
@@ -80,6 +81,48 @@ public static class Scenery
                 CastShadows = false,
             });
         }
+    }
+
+    /// <summary>Round trees and bushes beyond the track and a few low bushes before it, scrolling by with the world.</summary>
+    static void Props()
+    {
+        Mesh bush = Bush(), crown = Crown(1.4f), trunk = Trunk(1.4f);
+        var trunkMaterial = new Material("Trunk", Palette.Trunk) { Glossiness = 0.1f };
+        Material[] crowns = Array.ConvertAll(Palette.Crowns, c => new Material("Crown", c) { Glossiness = 0.25f });
+        Material[] bushes = Array.ConvertAll(Palette.Bushes, c => new Material("Bush", c) { Glossiness = 0.2f });
+
+        var far = new Transform[40];
+        for (int i = 0; i < far.Length; i++)
+        {
+            bool tree = i % 3 != 1;
+            far[i] = tree
+                ? Prop("Tree", (crown, crowns[i % crowns.Length]), (trunk, trunkMaterial))
+                : Prop("Bush", (bush, bushes[i % bushes.Length]));
+        }
+        new GameObject("Far Props").AddComponent(new SceneryRepeater
+        {
+            items = far, spacing = 3.6f, behind = 25f, depthRange = new Vector2(11f, 40f), scaleRange = new Vector2(0.8f, 1.35f),
+        });
+
+        var near = new Transform[24];
+        for (int i = 0; i < near.Length; i++) near[i] = Prop("Bush", (bush, bushes[(i + 1) % bushes.Length]));
+        new GameObject("Near Props").AddComponent(new SceneryRepeater
+        {
+            items = near, spacing = 5.5f, behind = 25f, depthRange = new Vector2(-15f, -8f), scaleRange = new Vector2(0.45f, 0.8f),
+        });
+    }
+
+    static Transform Prop(string name, params (Mesh Mesh, Material Material)[] parts)
+    {
+        var root = new GameObject(name);
+        root.Transform.Position = new Vector3(0f, LevelTemplates.GroundTop, 0f);
+        foreach ((Mesh mesh, Material material) in parts)
+        {
+            var part = new GameObject(mesh.Name);
+            part.Transform.SetParent(root.Transform, false);
+            part.AddComponent(new MeshRenderer { Mesh = mesh, Material = material });
+        }
+        return root.Transform;
     }
 
     static void Backdrop()
