@@ -96,6 +96,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         _scene.Draw(world, _box);
         WorldTextDrawer.Draw(world, _painter, _box.Height);
         _scene.DrawOverLabels(world, _box);
+        WorldTextDrawer.DrawLast(world, _painter);
         ImageEffects.Draw(world, _painter);
         EndScissorMode();
         UiDrawer.Draw(world, _painter);

@@ -9,16 +9,30 @@ namespace Ringroll.Engine.Raylib;
 /// </summary>
 internal static class WorldTextDrawer
 {
+    /// <summary>Lays the labels out for this frame and draws all but those that go last.</summary>
     public static void Draw(World world, RaylibPainter painter, float playHeight)
     {
         if (world.Service<RenderList>().TextCount == 0 || Camera.Main is not { } camera) return;
         LabelLayout layout = world.Service<LabelLayout>();
         layout.Compute(world, camera, painter, playHeight / Screen.DefaultHeight, world.Time.UnscaledDeltaTime);
+        DrawPass(painter, camera, layout, last: false);
+    }
+
+    /// <summary>The labels that go over everything, after the renderers that go over the others.</summary>
+    public static void DrawLast(World world, RaylibPainter painter)
+    {
+        if (world.Service<RenderList>().TextCount == 0 || Camera.Main is not { } camera) return;
+        DrawPass(painter, camera, world.Service<LabelLayout>(), last: true);
+    }
+
+    static void DrawPass(RaylibPainter painter, Camera camera, LabelLayout layout, bool last)
+    {
         if (layout.Placed.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
-        foreach (PlacedLabel label in layout.Placed) DrawLabel(painter, camera, label);
+        foreach (PlacedLabel label in layout.Placed)
+            if (label.Text.DrawLast == last) DrawLabel(painter, camera, label);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();

@@ -8,7 +8,7 @@ namespace Ringroll.Engine;
 /// than <see cref="ScaleDistance"/> the text shrinks, down to <see cref="MinScale"/> of its size; from nearer it
 /// grows, up to <see cref="MaxScale"/>. Between <see cref="FadeStart"/> and <see cref="FadeEnd"/> it fades
 /// out, and where labels would cover each other on screen the nearer one (or the one of higher
-/// <see cref="Priority"/>) is shown and the other fades away. Things in front of its anchor hide it.
+/// <see cref="Priority"/>) is shown and the other fades away. Things well in front of its anchor hide it.
 /// </summary>
 public sealed class WorldText : Behaviour, IActiveSlot
 {
@@ -50,8 +50,14 @@ public sealed class WorldText : Behaviour, IActiveSlot
     /// <summary>Where labels would overlap, a higher priority is shown first; among equals, the nearer.</summary>
     public int Priority { get; set; }
 
-    /// <summary>How far behind its anchor the text counts when nearer things hide it; negative brings it forward.</summary>
-    public float DepthOffset { get; set; }
+    /// <summary>
+    /// How far behind its anchor the text counts when nearer things hide it. Negative brings it forward: by
+    /// default a label is hidden only by what stands well in front of it, not by the edges of the face it is on.
+    /// </summary>
+    public float DepthOffset { get; set; } = -1f;
+
+    /// <summary>Drawn after everything else of the 3D view, over renderers that go over labels: for the number of the object that does.</summary>
+    public bool DrawLast { get; set; }
 
     /// <summary>The world point the text is centred on.</summary>
     public Vector3 Anchor => Transform.Position + Offset;

@@ -82,7 +82,8 @@ public static class EndgameTemplates
         intact.AddComponent(new FragmentScatter { fragments = fractured.Transform });
         ParticleSystem burst = Burst(block.Transform);
         var label = Build.Child("Health", block.Transform);
-        label.Transform.LocalPosition = new Vector3(0f, 0f, -BlockSize.Z * 0.5f - 0.05f);
+        // On the face toward the endgame camera, which looks down the row.
+        label.Transform.LocalPosition = new Vector3(-BlockSize.X * 0.5f - 0.05f, 0f, 0f);
         WorldText text = label.AddComponent(new WorldText { FontSize = 48f });
         block.AddComponent(new EndgameObstacleController
         {

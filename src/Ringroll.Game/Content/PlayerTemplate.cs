@@ -21,8 +21,10 @@ public static class PlayerTemplate
 
         // The endgame camera mount: behind, above and beside the wheel, looking down the endgame row.
         var anchor = Child("EndgameAnchor", root.Transform);
-        anchor.Transform.LocalPosition = new Vector3(-15f, 4f, -2.5f);
-        anchor.Transform.LocalEulerAngles = new Vector3(18f, 88f, 0f);
+        // Steep enough (with the camera's own tilt, about 34 degrees) that the wheel's number stands on the road
+        // between the wheel and the next block instead of on that block's face.
+        anchor.Transform.LocalPosition = new Vector3(-12.5f, 6.2f, -2.5f);
+        anchor.Transform.LocalEulerAngles = new Vector3(24f, 88f, 0f);
 
         Transform pieces = Child("Pieces", root.Transform).Transform;
         Piece pieceTemplate = Pieces.PlayerPiece.Instantiate<Piece>(root.Transform);
@@ -38,7 +40,7 @@ public static class PlayerTemplate
 
         var labelObject = Child("PowerText", root.Transform);
         // The wheel's own number wins any overlap and is never hidden by a wheel beside it in the same lane.
-        WorldText powerText = labelObject.AddComponent(new WorldText { FontSize = 72f, Color = Color.White, Priority = 1, DepthOffset = -3f });
+        WorldText powerText = labelObject.AddComponent(new WorldText { FontSize = 72f, Color = Color.White, Priority = 1, DepthOffset = -3f, DrawLast = true });
         root.AddComponent(new PowerLabel { wheel = controller, label = powerText, ringRadius = Pieces.ColliderRadius });
 
         // Two jumps until the ground comes back: fast tapping must not climb over the level. A throw is
