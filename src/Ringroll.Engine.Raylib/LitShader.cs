@@ -46,8 +46,8 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec2 fogRange;
         uniform sampler2D shadowMap;
         uniform mat4 lightMatrix;
-        // strength, texel size in uv, normal offset in world units, distance
-        uniform vec4 shadowParams;
+        // strength, offset along the normal in world units, distance
+        uniform vec3 shadowParams;
         // x: 0 lit, 1 unlit, 2 lit without shadows; y: gloss; z: pattern cell size (negative: checker); w: contrast
         uniform vec4 surface;
         out vec4 finalColor;
@@ -58,18 +58,25 @@ internal sealed unsafe class LitShader : IDisposable
             return smoothstep(fogRange.x, fogRange.y, distance);
         }
 
+        // The share of a two-texel square around the point that the light reaches: each of the nine texels
+        // under the square counts by how much of it the square covers, so the edge is a smooth ramp.
         float Lit(vec3 p, vec3 n, float distance)
         {
-            if (shadowParams.x <= 0.0 || surface.x > 1.5 || distance > shadowParams.w) return 1.0;
-            vec3 s = (lightMatrix * vec4(p + n * shadowParams.z, 1.0)).xyz * 0.5 + 0.5;
+            if (shadowParams.x <= 0.0 || surface.x > 1.5 || distance > shadowParams.z) return 1.0;
+            vec3 s = (lightMatrix * vec4(p + n * shadowParams.y, 1.0)).xyz * 0.5 + 0.5;
             if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
+            vec2 size = vec2(textureSize(shadowMap, 0));
+            vec2 u = s.xy * size;
+            vec2 first = floor(u) - 0.5;
+            vec2 f = fract(u);
+            vec3 wx = vec3(1.0 - f.x, 1.0, f.x);
+            vec3 wy = vec3(1.0 - f.y, 1.0, f.y);
             float lit = 0.0;
-            vec2 step = vec2(shadowParams.y);
-            for (int i = -1; i <= 1; i++)
-                for (int j = -1; j <= 1; j++)
-                    lit += s.z > texture(shadowMap, s.xy + vec2(i, j) * step).r ? 0.0 : 1.0;
-            lit /= 9.0;
-            float fade = smoothstep(shadowParams.w * 0.7, shadowParams.w, distance);
+            for (int i = 0; i < 3; i++)
+                for (int j = 0; j < 3; j++)
+                    lit += wx[i] * wy[j] * (s.z > texture(shadowMap, (first + vec2(i, j)) / size).r ? 0.0 : 1.0);
+            lit *= 0.25;
+            float fade = smoothstep(shadowParams.z * 0.7, shadowParams.z, distance);
             return 1.0 - shadowParams.x * (1.0 - lit) * (1.0 - fade);
         }
 
@@ -173,15 +180,14 @@ internal sealed unsafe class LitShader : IDisposable
     {
         if (map is null)
         {
-            SetShaderValue(Shader, _shadowParams, Vector4.Zero, ShaderUniformDataType.Vec4);
+            SetShaderValue(Shader, _shadowParams, Vector3.Zero, ShaderUniformDataType.Vec3);
             Material.Maps[(int)MaterialMapIndex.Height].Texture = default;
             return;
         }
         SetShaderValueMatrix(Shader, _lightMatrix, map.LightMatrix);
-        // The spread of the nine taps gives the soft edge; the offset along the normal keeps lit faces clean.
-        float spread = MathF.Max(light.ShadowSoftness / 2f, map.TexelSize) / map.TexelSize / ShadowMap.Resolution;
-        var parameters = new Vector4(Math.Clamp(light.ShadowStrength, 0f, 1f), spread, map.TexelSize * 1.5f, light.ShadowDistance);
-        SetShaderValue(Shader, _shadowParams, parameters, ShaderUniformDataType.Vec4);
+        // The offset along the normal keeps lit faces clean of their own shadow.
+        var parameters = new Vector3(Math.Clamp(light.ShadowStrength, 0f, 1f), map.TexelSize * 1.5f, light.ShadowDistance);
+        SetShaderValue(Shader, _shadowParams, parameters, ShaderUniformDataType.Vec3);
         Material.Maps[(int)MaterialMapIndex.Height].Texture = map.Texture;
     }
 

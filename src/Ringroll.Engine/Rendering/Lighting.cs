@@ -59,11 +59,11 @@ public sealed class LightingState
     /// <summary>How dark the key light's shadows are, 0 (none, no shadow pass at all) to 1 (black).</summary>
     public float ShadowStrength { get; set; }
 
-    /// <summary>Shadows are drawn up to this far from the camera and fade out before it.</summary>
+    /// <summary>
+    /// Shadows are drawn up to this far from the camera and fade out before it. Their soft edge is three
+    /// shadow-map texels wide, so a shorter distance gives finer shadows.
+    /// </summary>
     public float ShadowDistance { get; set; } = 45f;
-
-    /// <summary>Width of the shadows' soft edge in world units.</summary>
-    public float ShadowSoftness { get; set; } = 0.12f;
 
     public bool FogEnabled => FogEnd > FogStart;
 

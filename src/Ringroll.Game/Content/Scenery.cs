@@ -42,7 +42,6 @@ public static class Scenery
         light.RimIntensity = 0.22f;
         light.ShadowStrength = 0.6f;
         light.ShadowDistance = 40f;
-        light.ShadowSoftness = 0.18f;
         light.FogStart = 35f;
         light.FogEnd = 240f;
     }
