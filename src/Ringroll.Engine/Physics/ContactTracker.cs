@@ -14,6 +14,8 @@ namespace Ringroll.Engine;
 /// found touching and ends in the first step it is not, so the library's contacts coming and going
 /// within a step never reach gameplay. Reports are buffered, then delivered, so handlers that hide,
 /// disable or create things see a consistent step; their changes apply from the next step on.
+/// Touches are reported in the order of their colliders' ids, not in the library's order (which follows
+/// its pair table, hashed with a seed that changes with every process), so that a run repeats exactly.
 /// </summary>
 internal sealed class ContactTracker(PhysicsWorld physics)
 {
@@ -28,9 +30,16 @@ internal sealed class ContactTracker(PhysicsWorld physics)
 
     readonly record struct Report(Kind Kind, Collider A, Collider B, Vector3 Point, Vector3 NormalOnA, Vector3 VelocityOfBFromA);
 
+    readonly record struct SolidTouch(ulong Key, Collider A, Collider B, Vector3 Point, Vector3 NormalOnA, Vector3 VelocityOfBFromA);
+
+    static readonly Comparison<SolidTouch> s_byKey = static (x, y) => x.Key.CompareTo(y.Key);
+    static readonly Comparison<Collider> s_byId = static (x, y) => x.Id.CompareTo(y.Id);
+
     readonly Dictionary<ulong, Pair> _pairs = new();
     readonly List<Report> _reports = new();
     readonly List<IDynamicTreeProxy> _candidates = new();
+    readonly List<Collider> _nearby = new();
+    readonly List<SolidTouch> _solid = new();
     int _step;
 
     /// <summary>Pairs touching now (for tests and diagnostics).</summary>
@@ -83,9 +92,15 @@ internal sealed class ContactTracker(PhysicsWorld physics)
                 // The solver pushes body 2 along the normal and body 1 against it.
                 Vector3 normal = contact.Normal.ToNumerics();
                 Vector3 normalOnA = ReferenceEquals(a.Shape!.RigidBody, body1) ? -normal : normal;
-                Touch(a, b, trigger: false, point, normalOnA, VelocityOf(b) - VelocityOf(a));
+                Vector3 velocity = VelocityOf(b) - VelocityOf(a);
+                if (a.Id > b.Id) (a, b, normalOnA, velocity) = (b, a, -normalOnA, -velocity);
+                _solid.Add(new SolidTouch(Key(a, b), a, b, point, normalOnA, velocity));
             }
         }
+        _solid.Sort(s_byKey);
+        foreach (SolidTouch t in _solid)
+            if (!IsTouchedThisStep(t.A, t.B)) Touch(t.A, t.B, trigger: false, t.Point, t.NormalOnA, t.VelocityOfBFromA);
+        _solid.Clear();
     }
 
     /// <summary>
@@ -109,7 +124,11 @@ internal sealed class ContactTracker(PhysicsWorld physics)
             var sink = new ProxySink(_candidates);
             tree.Query(ref sink, in reach);
             foreach (IDynamicTreeProxy proxy in _candidates)
-                if (proxy is IColliderShape { Owner: var other } && other.Host != rb) TouchOverlapping(own, other);
+                if (proxy is IColliderShape { Owner: var other } && other.Host != rb) _nearby.Add(other);
+            // In id order, not in the tree's: the tree's layout follows what came and went before.
+            _nearby.Sort(s_byId);
+            foreach (Collider other in _nearby) TouchOverlapping(own, other);
+            _nearby.Clear();
         }
         _candidates.Clear();
     }

@@ -87,6 +87,9 @@ public sealed partial class PhysicsWorld : IDisposable
             Gravity = _gravity.ToJitter(),
             SubstepCount = 1,
             SolverIterations = (6, 4),
+            // Contacts solved in an order of their own, not in the order the library found them (which
+            // follows a hash seeded anew in every process): the same inputs give the same run every time.
+            SolveMode = Jitter2.SolveMode.Deterministic,
             // Static bodies leave the active set, so what stands still costs nothing per step; our own
             // bodies are kept awake (see Rigidbody.Configure).
             AllowDeactivation = true,
