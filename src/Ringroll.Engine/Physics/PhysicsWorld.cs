@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly List<Collider> _bodyColliders = new();
     readonly Dictionary<ulong, Collider> _byShapeId = new();
     readonly List<Collider> _scratch = new();
+    readonly List<bool> _outermost = new();
     readonly ContactTracker _contacts;
     int _nextColliderId;
     bool _disposed;
@@ -134,6 +135,7 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 placed.Translation = local.Position.ToJitter();
                 placed.Transformation = local.Rotation.ToJitterMatrix();
+                if (!ShapeCover.SameCover(c.BuiltLocal, local)) c.Host.CoverDirty = true;
                 c.BuiltLocal = local;
                 c.Host.MassDirty = true;
                 continue;
