@@ -156,12 +156,15 @@ internal sealed class ContactTracker(PhysicsWorld physics)
     {
         List<Collider> own = rb.Colliders;
         JBoundingBox otherBox = other.Shape!.WorldBoundingBox;
+        // A static box standing square fills its own bounds: what lies inside those overlaps it for sure.
+        bool squareBox = other.StaticBody is not null && other.BuiltLocal.Kind == ShapeKind.Box && other.BuiltLocal.Rotation == Quaternion.Identity;
         for (int i = 0; i < own.Count; i++)
         {
             Collider c = own[i];
             if (!c.LiveTrigger && !other.LiveTrigger) continue;
-            if (JBoundingBox.Disjoint(BoxOf(rb, i), in otherBox)) continue;
-            if (IsTouchedThisStep(c, other) || !Overlap(c.Shape!, rb.Body!, other.Shape!)) continue;
+            JBoundingBox box = BoxOf(rb, i);
+            if (JBoundingBox.Disjoint(in box, in otherBox) || IsTouchedThisStep(c, other)) continue;
+            if (!(squareBox && JBoundingBox.Contains(in otherBox, in box)) && !Overlap(c.Shape!, rb.Body!, other.Shape!)) continue;
             Touch(c, other, trigger: true, Vector3.Zero, Vector3.Zero, Vector3.Zero);
         }
     }
