@@ -1,6 +1,7 @@
 using Controllers.Game;
 using Controllers.HighScore;
 using Controllers.Incremental;
+using Controllers.Money;
 using Endgame.Obstacle;
 using Haptics;
 using Managers.Vibration;
@@ -195,7 +196,8 @@ public class HitEdgeTests
     {
         using var f = new HitFixture(startPower: 10);
         Assert.Equal(10f, f.Hits.currentScore);
-        IncrementalController.RaisePowerUpgrade(1f);
+        Prefs.SetFloat(MoneyController.CurrentMoneyKey, 1000f);
+        Singleton<IncrementalController>.Instance!.UpgradePower();
         Assert.Equal(21f, f.Hits.currentScore);
         Assert.Equal(11f, f.Hits.currentPower);
         Assert.Equal(11, f.Hits._currentStartPower);
