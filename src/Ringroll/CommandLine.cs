@@ -26,7 +26,8 @@ public static class CommandLine
         var levels = new Option<string?>("--levels") { Description = "With --autoplay: play N levels, print one JSON line for each, then quit", HelpName = "N" };
         var scene = new Option<string?>("--scene") { Description = "Open a demo scene instead of the game: toolkit", HelpName = "NAME" };
         scene.AcceptOnlyFromAmong(AppOptions.ToolkitScene);
-        var root = new RootCommand("Ringroll: roll, jump, grow.") { headless, frames, screenshot, dataDir, seed, demo, scene, autoplay, levels };
+        var dev = new Option<bool>("--dev") { Description = "Development keys on (L adds a million money)" };
+        var root = new RootCommand("Ringroll: roll, jump, grow.") { headless, frames, screenshot, dataDir, seed, demo, scene, autoplay, levels, dev };
 
         ParseResult result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -49,6 +50,7 @@ public static class CommandLine
             Demo = result.GetValue(demo),
             Autoplay = result.GetValue(autoplay),
             Scene = result.GetValue(scene),
+            Dev = result.GetValue(dev),
         };
         if (result.GetValue(levels) is { } levelsText)
         {

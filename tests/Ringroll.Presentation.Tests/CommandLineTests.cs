@@ -30,17 +30,17 @@ public class CommandLineTests
     [Fact]
     public void Flags_fill_the_options_and_help_lists_them()
     {
-        var result = Parse("--headless", "--frames", "120", "--data-dir", "/tmp/rr", "--seed", "7");
+        var result = Parse("--headless", "--frames", "120", "--data-dir", "/tmp/rr", "--seed", "7", "--dev");
 
         Assert.Equal(0, result.Exit);
-        Assert.Equal(new AppOptions { Headless = true, Frames = 120, DataDir = "/tmp/rr", Seed = 7 }, result.Options);
+        Assert.Equal(new AppOptions { Headless = true, Frames = 120, DataDir = "/tmp/rr", Seed = 7, Dev = true }, result.Options);
         Assert.Equal(Path.Combine("/tmp/rr", StorePaths.FileName), result.Options!.StorePath);
         Assert.Equal(AppOptions.ToolkitScene, Parse("--scene", "toolkit").Options?.Scene);
 
         var help = Parse("--help");
         Assert.Null(help.Options);
         Assert.Equal(0, help.Exit);
-        foreach (string flag in new[] { "--headless", "--frames", "--screenshot", "--data-dir", "--seed" })
+        foreach (string flag in new[] { "--headless", "--frames", "--screenshot", "--data-dir", "--seed", "--dev" })
             Assert.Contains(flag, help.Out);
     }
 }

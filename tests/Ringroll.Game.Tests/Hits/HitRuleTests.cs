@@ -1,6 +1,7 @@
 using Controllers.Game;
 using Controllers.HighScore;
 using Controllers.Incremental;
+using Controllers.Money;
 using Endgame.Obstacle;
 using Haptics;
 using Managers.Vibration;
@@ -160,9 +161,9 @@ public class HitRuleTests : IDisposable
         PlayerHitController.onEndgameObstacleHit += Hear;
         try
         {
-            var block = new GameObject("Block") { Tag = "EndgameObstacle" };
-            Collider blockCollider = block.AddComponent(new BoxCollider { IsTrigger = true });
-            block.AddComponent(new EndgameObstacleController { obstacleHealth = 50 });
+            var block = EndgameTemplates.EndgameObstacle.Instantiate().GetComponentInChildren<EndgameObstacleController>()!;
+            Collider blockCollider = block.GetComponent<Collider>()!;
+            block.SetObstacleHealth(50);
             float x = _f.Game.Player.Transform.Position.X;
             _f.Touch(blockCollider);
 
@@ -219,7 +220,8 @@ public class HitEdgeTests
     {
         using var f = new HitFixture(startPower: 10);
         Assert.Equal(10f, f.Hits.currentScore);
-        IncrementalController.RaisePowerUpgrade(1f);
+        Prefs.SetFloat(MoneyController.CurrentMoneyKey, 1000f);
+        Singleton<IncrementalController>.Instance!.UpgradePower();
         Assert.Equal(21f, f.Hits.currentScore);
         Assert.Equal(11f, f.Hits.currentPower);
         Assert.Equal(11, f.Hits._currentStartPower);

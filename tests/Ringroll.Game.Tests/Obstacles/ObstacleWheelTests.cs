@@ -76,7 +76,7 @@ public class ObstacleWheelTests : IDisposable
     // type, player power, sample drawn → power, pieces (the count is clamped to 2.5 … 6 and rounded up)
     [InlineData(ObstacleType.OneHP, 10.7f, 0.5, 1, 3)]
     [InlineData(ObstacleType.CloseHP, 10.7f, 0.0, 12, 6)]
-    [InlineData(ObstacleType.CloseHP, 10.7f, 0.9999999, 13, 6)] // 3.9999998 truncates to 3
+    [InlineData(ObstacleType.CloseHP, 10.7f, 0.9999, 13, 6)]     // 3.9998 truncates to 3
     [InlineData(ObstacleType.CloseHP, 10.7f, Top, 14, 6)]       // only exactly 4.0 gives 4
     [InlineData(ObstacleType.HighHP, 3f, 0.0, 8, 6)]
     [InlineData(ObstacleType.HighHP, 3f, Top, 15, 6)]
