@@ -10,11 +10,6 @@ namespace Ringroll.Game.Tests.Hits;
 /// <summary>One red wheel must not ruin the level: the throw leaves room to jump the wheel that hit.</summary>
 public class ThrowBackTests
 {
-    const string GroundedThrow =
-        "Tuning: a throw from the ground is undone by the grounded pin of the next step, which sets the velocity back " +
-        "to full speed before the throw force acts; the wheel stays on the ground or hops in place and lands where it " +
-        "was hit, still touching the tower.";
-
     /// <summary>A run that rolls straight into a tower it cannot beat, to the moment it lands after the throw.</summary>
     sealed class Thrown : IDisposable
     {
@@ -23,24 +18,36 @@ public class ThrowBackTests
             var store = new PersistentStore(null);
             store.SetInt(PlayerHitController.CurrentStartPowerKey, startPower);
             Game = HeadlessGame.Start(store: store);
-            Game.PlayOnly(LevelTemplates.Level(new("Test", [Pattern("Tower", 0f, new Item(ObstacleTemplates.HighHP, 0f))], 1, 25f, 0f, 30f)));
-            Tower = Game.Levels.currentLevel!.GetComponentInChildren<ObstacleController>(includeInactive: true)!;
+            try
+            {
+                Game.PlayOnly(LevelTemplates.Level(new("Test", [Pattern("Tower", 0f, new Item(ObstacleTemplates.HighHP, 0f))], 1, 25f, 0f, 30f)));
+                Tower = Game.Levels.currentLevel!.GetComponentInChildren<ObstacleController>(includeInactive: true)!;
+                RollIntoTheTower(startPower);
+            }
+            catch
+            {
+                Game.Dispose();
+                throw;
+            }
+        }
 
+        void RollIntoTheTower(int startPower)
+        {
             // The tap that starts the run is its only jump, long before the tower.
             Game.Tap();
             Assert.True(Game.Host.StepUntil(() => Game.Hits.currentPower < startPower, maxSeconds: 6), "never hit the tower");
             PowerAfterHit = Game.Hits.currentPower;
             HitAt = Game.Player.Transform.Position.X;
             Assert.True(Tower.wheelPower > PowerAfterHit);
-            // The contact is handled after a step: the throw lifts the wheel in the next one, if at all.
-            Game.Host.StepUntil(() => !Game.Movement._isGrounded, maxSeconds: 0.1);
+            // The contact is handled after a step; the throw lifts the wheel in the next one.
+            Assert.True(Game.Host.StepUntil(() => !Game.Movement._isGrounded, maxSeconds: 0.1), "the throw never lifted the wheel");
             Assert.True(Game.Host.StepUntil(() => Game.Movement._isGrounded, maxSeconds: 3), "never landed after the throw");
         }
 
         public HeadlessGame Game { get; }
         public ObstacleController Tower { get; }
-        public float PowerAfterHit { get; }
-        public float HitAt { get; }
+        public float PowerAfterHit { get; private set; }
+        public float HitAt { get; private set; }
 
         public float TowerRadius => Tower.GetComponent<ObstacleWheelStand>()!.Radius;
         public Vector2 TowerCentre => new(Tower.Transform.Position.X, Tower.Transform.Position.Y + TowerRadius);
@@ -52,7 +59,7 @@ public class ThrowBackTests
         public void Dispose() => Game.Dispose();
     }
 
-    [Theory(Skip = GroundedThrow)]
+    [Theory]
     [InlineData(5)]
     [InlineData(20)]
     [InlineData(40)]
