@@ -54,11 +54,10 @@ public class ActivationTests : IDisposable
     [Fact]
     public void An_endgame_reveal_is_announced_before_the_obstacle_learns_its_activator()
     {
-        var activator = new GameObject("Activator").AddComponent<ObstacleActivator>();
-        activator.GameObject.AddComponent(new BoxCollider { IsTrigger = true });
-        var block = new GameObject("Block") { Tag = "EndgameObstacle" };
-        block.Transform.SetParent(activator.Transform, false);
-        EndgameObstacleController controller = block.AddComponent<EndgameObstacleController>();
+        // As the endgame row makes them: the block hidden under its activator.
+        var activator = EndgameTemplates.EndgameObstacle.Instantiate<ObstacleActivator>();
+        EndgameObstacleController controller = activator.GetComponentInChildren<EndgameObstacleController>()!;
+        GameObject block = controller.GameObject;
         block.SetActive(false);
         var partner = new GameObject("Partner");
         activator.nextObject = partner;

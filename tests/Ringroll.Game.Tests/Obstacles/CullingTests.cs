@@ -40,10 +40,8 @@ public class CullingTests : IDisposable
         GameObject wallActivator = Place(ObstacleTemplates.Wall, stretch.Transform, 0.5f);
         GameObject wall = Revealed(wallActivator);
         GameObject pinwheel = Place(ObstacleTemplates.Pinwheel, stretch.Transform, -0.5f);
-        var block = new GameObject("Block") { Tag = "EndgameObstacle" };
-        block.Transform.SetParent(stretch.Transform, false);
-        block.AddComponent(new BoxCollider { IsTrigger = true, Size = Vector3.One });
-        block.AddComponent<EndgameObstacleController>();
+        GameObject blockActivator = Place(EndgameTemplates.EndgameObstacle, stretch.Transform, 1f);
+        GameObject block = blockActivator.GetComponentInChildren<EndgameObstacleController>()!.GameObject;
         // Of the wheel's many rings only the outermost one can touch anything.
         Assert.True(wheel.pieceCount > 3);
         Assert.Single(wheel.GetComponentsInChildren<Collider>(), c => c.Enabled);
@@ -56,6 +54,7 @@ public class CullingTests : IDisposable
         Assert.False(block.ActiveSelf);
         Assert.True(wheelActivator.ActiveSelf);
         Assert.True(wallActivator.ActiveSelf);
+        Assert.True(blockActivator.ActiveSelf);
         Assert.True(stretch.ActiveSelf);
         Assert.True(_f.Game.Levels.currentLevel!.Transform.Find("Ground")!.GameObject.ActiveSelf);
     }
