@@ -109,6 +109,9 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     /// <summary>Whether the last screenshot asked for was written.</summary>
     public bool CaptureWritten { get; private set; }
 
+    /// <summary>Why the last screenshot asked for was not written, or null.</summary>
+    public string? CaptureError { get; private set; }
+
     void Capture(string path)
     {
         CaptureTo = null;
@@ -120,11 +123,11 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
             string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (folder is not null) Directory.CreateDirectory(folder);
             CaptureWritten = ExportImage(image, path);
-            if (!CaptureWritten) Log.Error($"screenshot: could not write '{path}'");
+            if (!CaptureWritten) CaptureError = "the image library could not write it";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"screenshot: could not write '{path}': {e.Message}");
+            CaptureError = e.Message;
         }
         finally
         {

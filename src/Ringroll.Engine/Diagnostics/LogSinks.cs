@@ -3,43 +3,56 @@ using System.Globalization;
 namespace Ringroll.Engine;
 
 /// <summary>
-/// Writes the log to a terminal: rich-text tags become ANSI colours and bold, or are stripped when the
-/// output is redirected, <c>NO_COLOR</c> is set, or the terminal is dumb.
+/// Writes the log to a terminal: information to standard output, warnings and errors to standard error,
+/// debug lines nowhere. Rich-text tags become ANSI colours and bold, or are stripped when the stream is
+/// redirected, <c>NO_COLOR</c> is set, or the terminal is dumb.
 /// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
-    readonly TextWriter _writer;
+    readonly TextWriter _output;
+    readonly TextWriter _error;
+    readonly bool _errorColor;
 
-    public ConsoleLogSink() : this(Console.Out, ShouldColor())
+    public ConsoleLogSink() : this(Console.Out, Console.Error, ShouldColor(Console.IsOutputRedirected), ShouldColor(Console.IsErrorRedirected))
     {
     }
 
-    public ConsoleLogSink(TextWriter writer, bool color)
+    /// <summary>Everything to one writer (tests).</summary>
+    public ConsoleLogSink(TextWriter writer, bool color) : this(writer, writer, color, color)
     {
-        _writer = writer;
-        UsesColor = color;
+    }
+
+    public ConsoleLogSink(TextWriter output, TextWriter error, bool outputColor, bool errorColor)
+    {
+        _output = output;
+        _error = error;
+        UsesColor = outputColor;
+        _errorColor = errorColor;
     }
 
     public bool UsesColor { get; }
 
-    /// <summary>Whether standard output is a terminal that wants colour.</summary>
-    public static bool ShouldColor() =>
-        !Console.IsOutputRedirected &&
+    /// <summary>Whether a stream that is (or is not) redirected should get colour.</summary>
+    public static bool ShouldColor(bool redirected) =>
+        !redirected &&
         string.IsNullOrEmpty(Environment.GetEnvironmentVariable("NO_COLOR")) &&
         Environment.GetEnvironmentVariable("TERM") != "dumb";
 
     public void Write(LogLine line)
     {
-        string text = UsesColor ? LogMarkup.ToAnsi(line.Text) : LogMarkup.Strip(line.Text);
+        if (line.Level == LogLevel.Debug) return;
+        bool toError = line.Level >= LogLevel.Warning;
+        bool color = toError ? _errorColor : UsesColor;
+        string text = color ? LogMarkup.ToAnsi(line.Text) : LogMarkup.Strip(line.Text);
         string prefix = line.Level switch
         {
-            LogLevel.Warning => UsesColor ? "\e[1;33mwarning:\e[0m " : "warning: ",
-            LogLevel.Error => UsesColor ? "\e[1;31merror:\e[0m " : "error: ",
+            LogLevel.Warning => color ? "\e[1;33mwarning:\e[0m " : "warning: ",
+            LogLevel.Error => color ? "\e[1;31merror:\e[0m " : "error: ",
             _ => "",
         };
         try
         {
-            _writer.WriteLine(prefix + text);
+            (toError ? _error : _output).WriteLine(prefix + text);
         }
         catch (IOException)
         {
@@ -71,8 +84,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         if (_broken) return;
         string stamp = DateTimeOffset.Now.ToString("yyyy-MM-dd HH:mm:ss.fff zzz", CultureInfo.InvariantCulture);
-        string level = line.Level switch { LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", _ => "INFO " };
-        string text = line.Text.Replace("\r\n", "\n").Replace('\r', '\n').Replace("\n", "\\n");
+        string level = line.Level switch { LogLevel.Debug => "DEBUG", LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", _ => "INFO " };
+        string text = OneLine(line.Detail is null ? line.Text : line.Text + "\n" + line.Detail);
         try
         {
             _writer.WriteLine($"{stamp} {level} {text}");
@@ -84,9 +97,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
+    static string OneLine(string text) => text.Replace("\r\n", "\n").Replace('\r', '\n').Replace("\n", "\\n");
+
     public void Dispose()
     {
         _broken = true;
-        _writer.Dispose();
+        try
+        {
+            _writer.Dispose();
+        }
+        catch (IOException)
+        {
+            // Closing writes what is still buffered; on a full disk that fails once more, and the log is lost, not the exit.
+        }
     }
 }

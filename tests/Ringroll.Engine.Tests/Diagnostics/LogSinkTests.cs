@@ -59,4 +59,26 @@ public class LogSinkTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Fact]
+    public void On_a_full_disk_the_file_sink_loses_the_log_and_closing_it_does_not_throw()
+    {
+        if (!File.Exists("/dev/full")) return; // the real "no space left on device"
+        var sink = new FileLogSink("/dev/full");
+        sink.Write(new LogLine(LogLevel.Info, "does not fit"));
+        sink.Write(new LogLine(LogLevel.Info, "nor does this"));
+        sink.Dispose();
+    }
+
+    [Fact]
+    public void Warnings_and_errors_go_to_standard_error_debug_lines_nowhere_and_traces_only_to_the_file()
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var console = new ConsoleLogSink(output, error, outputColor: false, errorColor: false);
+        foreach (LogLevel level in Enum.GetValues<LogLevel>()) console.Write(new LogLine(level, level.ToString(), "   at Trace.Line()"));
+
+        Assert.Equal("Info" + Environment.NewLine, output.ToString());
+        Assert.Equal($"warning: Warning{Environment.NewLine}error: Error{Environment.NewLine}", error.ToString());
+    }
 }
