@@ -151,11 +151,9 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
 
     static void OpenWindow(RaylibHostOptions options)
     {
-        // raylib crashes rather than failing cleanly when X11 and Wayland are both absent, so check first.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new PlatformUnavailableException("no display to open a window on (DISPLAY is not set); try --headless or xvfb-run");
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib crashes rather than failing cleanly when it cannot reach a display, so check first.
+        if (DisplayCheck.Problem() is { } problem) throw new PlatformUnavailableException(problem);
+        NativeLogs.Capture();
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;

@@ -40,9 +40,10 @@ internal sealed class QuitSignals : IDisposable
     void OnSignal(PosixSignalContext context)
     {
         if (_received != 0) return; // the second one takes its default course: the process ends now
-        _received = context.Signal switch { PosixSignal.SIGHUP => 1, PosixSignal.SIGINT => 2, PosixSignal.SIGTERM => 15, _ => 0 };
         context.Cancel = true;
+        // Said before the loop can see it, so the line is out before the game closes its log.
         Log.Info($"ringroll: stopping on {context.Signal}; saving first");
+        _received = context.Signal switch { PosixSignal.SIGHUP => 1, PosixSignal.SIGINT => 2, PosixSignal.SIGTERM => 15, _ => 0 };
     }
 
     public void Dispose()
