@@ -105,6 +105,9 @@ public sealed class ReplayFile
         }
     }
 
+    /// <summary>Reads a replay from text; <paramref name="name"/> names it in the error.</summary>
+    public static ReplayFile Read(TextReader text, string name) => ReplayReader.Read(text, name);
+
     internal static bool TryNumber(string text, out int value) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
 

@@ -1,0 +1,45 @@
+namespace Ringroll.Reliability.Tests;
+
+public sealed class ReplayRunTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("ringroll-replayrun-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    static string EndLine(string output) => output.Split('\n').Single(l => l.StartsWith("ringroll: save at the end "));
+
+    [Fact]
+    public void A_recorded_game_replays_headless_from_the_save_it_started_with_and_leaves_the_player_save_alone()
+    {
+        string player = Directory.CreateDirectory(Path.Combine(_dir, "player")).FullName;
+        string other = Directory.CreateDirectory(Path.Combine(_dir, "other")).FullName;
+        File.WriteAllText(Path.Combine(player, StorePaths.FileName), """{ "format": 1, "ints": { "Level": 2 } }""");
+        string replay = Path.Combine(_dir, "run.replay");
+
+        using Child recording = Child.Game(null, "--headless", "--frames", "240", "--seed", "9", "--record", replay, "--data-dir", player);
+        (int recorded, string recordOutput) = recording.Wait();
+        using Child replaying = Child.Game(null, "--headless", "--replay", replay, "--data-dir", other);
+        (int replayed, string replayOutput) = replaying.Wait();
+
+        Assert.Equal((0, 0), (recorded, replayed));
+        Assert.Contains("\"Level\":2", EndLine(recordOutput));
+        Assert.Equal(EndLine(recordOutput), EndLine(replayOutput));
+        Assert.Contains("ran 240 headless frames", replayOutput);
+        Assert.False(File.Exists(Path.Combine(other, StorePaths.FileName)), "a replay wrote a save");
+    }
+
+    [Theory]
+    [InlineData("PK\u0003\u0004 a zip file", "is not a Ringroll replay file")]
+    [InlineData("ringroll-replay 1\nseed 1\n3 teleport", "is a damaged replay (line 3")]
+    public void A_foreign_or_damaged_replay_is_refused_with_one_line_and_exit_code_2(string content, string said)
+    {
+        string replay = Path.Combine(_dir, "bad.replay");
+        File.WriteAllText(replay, content);
+
+        using Child game = Child.Game(null, "--headless", "--replay", replay, "--data-dir", _dir);
+        (int exit, _) = game.Wait();
+
+        Assert.Equal(2, exit);
+        Assert.Contains(said, Assert.Single(game.ErrorLines, l => l.Length > 0));
+    }
+}
