@@ -32,9 +32,10 @@ public static class GameScenes
         Single<IncrementalController>();
         Single<HighScoreController>();
         var spawner = Single<LevelSpawner>();
-        spawner.obstacleMaterial = Array.ConvertAll(Palette.Pieces, c => new Material("Obstacle", c));
-        spawner.redMaterial = new Material("Red", Palette.Red);
-        spawner.greenMaterial = new Material("Green", Palette.Green);
+        spawner._obstacleMaterials = Array.ConvertAll(Palette.Pieces, c => new Material("Obstacle", c));
+        spawner._redMaterial = new Material("Red", Palette.Red);
+        spawner._greenMaterial = new Material("Green", Palette.Green);
+        spawner.checkpointTemplates = [ObstacleTemplates.Checkpoint];
 
         BuildCamera();
         HudTemplate.Build();

@@ -17,6 +17,11 @@ public static class Palette
     public static readonly Color Green = Color.FromHex("#3ED66B");
     public static readonly Color Finish = Color.FromHex("#FFFFFF");
     public static readonly Color Block = Color.FromHex("#5BC0EB");
+    public static readonly Color Brick = Color.FromHex("#E4572E");
+    public static readonly Color BrickDark = Color.FromHex("#B23A1E");
+    public static readonly Color Mortar = Color.FromHex("#F3D9B1");
+    public static readonly Color Pole = Color.FromHex("#F4F1EA");
+    public static readonly Color Star = Color.FromHex("#FFD23F");
     public static readonly Color Ink = Color.FromHex("#2B2D42");
     public static readonly Color Panel = new(0.12f, 0.13f, 0.2f, 0.72f);
     public static readonly Color ButtonFace = Color.FromHex("#FFB627");

@@ -1,3 +1,4 @@
+using Obstacle.Activation;
 using Obstacle.Killable;
 
 namespace Endgame.Obstacle;
@@ -13,6 +14,7 @@ public sealed class EndgameObstacleController : Behaviour, IKillable
     public Color obstacleColor { get; set; }
     public List<Material> pieceColors { get; set; } = new();
     public int currentPower { get; set; }
+    public ObstacleActivator? ObstacleActivator { get; set; }
 
     protected override void Start()
     {

@@ -1,16 +1,55 @@
+using System.Collections;
 using Obstacle.Killable;
 
 namespace Obstacle.Killer.Wall;
 
-/// <summary>A wall that throws the wheel back; it cracks on the first hit and breaks on the second.</summary>
+/// <summary>
+/// A solid wall the wheel bounces off. The first contact cracks it ("Fracture"); the second breaks it:
+/// it stops colliding, drops its intact look, bursts, and is hidden a moment later.
+/// </summary>
 public sealed class KillerWallController : Behaviour, IKillable
 {
-    public int hitCount;
+    public const string FractureParameter = "Fracture";
+
+    public Transform _fractureParent = null!;
+    public Animator _animator = null!;
+    public float _disableTime = 0.6f;
+    public float _fadeWaitTime = 0.4f;
+    public ParticleSystem _particle = null!;
+    public int _hitCount;
+    Collider? _collider;
 
     public int wheelPower { get; set; }
     public Color obstacleColor { get; set; }
-    public List<Material> pieceColors { get; set; } = new();
+    public List<Material> pieceColors { get; set; } = null!;
     public int currentPower { get; set; }
 
-    public void KillWheel() => hitCount++;
+    protected override void Start() => _collider = GetComponent<Collider>();
+
+    public void KillWheel()
+    {
+        _hitCount++;
+        _animator.SetBool(FractureParameter, true);
+        if (_hitCount < 2) return;
+        FractureObject();
+        if (GetComponent<Collider>() is { } own) own.Enabled = false;
+        _hitCount = 0;
+    }
+
+    void FractureObject()
+    {
+        // Looked up here too: a wall hit in its first frame has not run Start yet.
+        _collider ??= GetComponent<Collider>();
+        _collider!.Enabled = false;
+        _fractureParent.GameObject.SetActive(false);
+        _particle.Play();
+        StartCoroutine(DisableFractures());
+    }
+
+    IEnumerator DisableFractures()
+    {
+        yield return new WaitForSeconds(_fadeWaitTime);
+        yield return new WaitForSeconds(_disableTime);
+        GameObject.SetActive(false);
+    }
 }

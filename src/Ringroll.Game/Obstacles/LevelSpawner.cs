@@ -2,24 +2,54 @@ using Controllers.Game;
 
 namespace Level.Spawner;
 
-/// <summary>Level-wide shared things: the colour palette, the rim materials and the player's power mirror.</summary>
+/// <summary>
+/// What a level's objects share during a run: the palette, the red and green rim materials, a mirror of
+/// the player's power, the relay for revealed endgame obstacles, and checkpoint markers.
+/// </summary>
 public sealed class LevelSpawner : Singleton<LevelSpawner>
 {
-    public Material[] obstacleMaterial = [new Material("Palette", Color.White)];
-    public Material redMaterial = new("Red", Color.FromHex("#F0433A"));
-    public Material greenMaterial = new("Green", Color.FromHex("#3ED66B"));
-    public float playerPower;
-    public GameObject? player;
+    public const string CheckpointIndexKey = "checkpointIndex";
+
+    public Material[] _obstacleMaterials = [new Material("Palette", Color.White)];
+    public Material _redMaterial = new("Red", Color.FromHex("#F0433A"));
+    public Material _greenMaterial = new("Green", Color.FromHex("#3ED66B"));
+    public Template[] checkpointTemplates = [];
+    Transform? _player;
 
     public static event Action? onEndgameObstacleOpened;
+
+    public Material[] obstacleMaterial => _obstacleMaterials;
+    public Material redMaterial => _redMaterial;
+    public Material greenMaterial => _greenMaterial;
+    public float playerPower { get; set; }
+
+    public int checkpointIndex
+    {
+        get => Prefs.GetInt(CheckpointIndexKey, 0);
+        set => Prefs.SetInt(CheckpointIndexKey, value);
+    }
+
+    protected override void Start() => _player = GameObject.FindWithTag(ContactTags.Player)?.Transform;
 
     protected override void OnEnable() => GameController.onGameStateChanged += ControlSpawning;
     protected override void OnDisable() => GameController.onGameStateChanged -= ControlSpawning;
 
-    public void ControlSpawning(GameStates state)
+    void ControlSpawning(GameStates state)
     {
-        if (state == GameStates.Gameplay) player = GameObject.FindWithTag("Player");
+        // The player object may have been rebuilt since the spawner last looked.
+        if (state == GameStates.Gameplay) _player = GameObject.FindWithTag(ContactTags.Player)?.Transform;
     }
 
-    public static void RaiseEndgameObstacleOpened() => onEndgameObstacleOpened?.Invoke();
+    public void EndgameObstacleOpenEvent() => onEndgameObstacleOpened?.Invoke();
+
+    /// <summary>Drops the next checkpoint marker at the player's x; the order carries over to later runs.</summary>
+    public void CreateCheckPoint()
+    {
+        int i = checkpointIndex;
+        Template template = checkpointTemplates[i];
+        GameObject marker = template.Instantiate(Transform.Parent);
+        float y = marker.Transform.LocalPosition.Y;
+        marker.Transform.SetPositionAndRotation(new Vector3(_player!.Position.X, y, 0f), Quaternion.Identity);
+        checkpointIndex = i < checkpointTemplates.Length - 1 ? i + 1 : 0;
+    }
 }

@@ -18,8 +18,9 @@ public class LevelFlowTests
     [Theory]
     [InlineData(0, 0, "Level 1")]
     [InlineData(2, 2, "Level 3")]
-    [InlineData(3, 0, "Level 4")] // three templates: the fourth level plays the first again
-    [InlineData(7, 1, "Level 8")]
+    [InlineData(9, 9, "Level 10")]
+    [InlineData(10, 0, "Level 11")] // ten templates: the eleventh level plays the first again
+    [InlineData(13, 3, "Level 14")]
     [InlineData(-3, 0, "Level 1")] // only a damaged save holds a negative level
     public void The_stored_level_picks_a_template_cyclically_and_shows_its_number(int stored, int template, string text)
     {

@@ -32,7 +32,7 @@ sealed class HitFixture : IDisposable
         var store = new PersistentStore(null);
         store.SetInt(PlayerHitController.CurrentStartPowerKey, startPower);
         Game = HeadlessGame.Start(store: store);
-        Game.Levels.levelTemplateList = [LevelTemplates.Level("Flat", finishX: 900f, [])];
+        Game.Levels.levelTemplateList = [LevelTemplates.Flat("Flat", 900f)];
         Game.Levels.SetLevel();
         Game.Host.StepFrame();
     }

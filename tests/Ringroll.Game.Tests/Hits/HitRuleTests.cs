@@ -6,6 +6,7 @@ using Haptics;
 using Managers.Vibration;
 using Obstacle.Killer.Wall;
 using Player.Hit;
+using Ringroll.Game.Content;
 
 namespace Ringroll.Game.Tests.Hits;
 
@@ -103,21 +104,22 @@ public class HitRuleTests : IDisposable
     public void A_killer_wall_throws_breaks_and_costs_one_power_and_is_ignored_for_fifty_milliseconds()
     {
         _f.SetPower(10);
-        var wall = new GameObject("Wall") { Tag = "Killer Wall" };
+        GameObject wall = WallTemplates.KillerWall.Instantiate();
         wall.Transform.Position = _f.Game.Player.Transform.Position + new Vector3(1.5f, 0f, 0f);
-        Collider collider = wall.AddComponent(new BoxCollider());
-        KillerWallController controller = wall.AddComponent<KillerWallController>();
+        Collider collider = wall.GetComponent<Collider>()!;
+        KillerWallController controller = wall.GetComponent<KillerWallController>()!;
 
         ContactSimulator.CollisionEnter(_f.Hits, collider);
         ContactSimulator.CollisionEnter(_f.Hits, collider);
-        Assert.Equal(1, controller.hitCount);
+        Assert.Equal(1, controller._hitCount);
         Assert.Equal(9f, _f.Hits.currentPower);
         Assert.True(_f.Hits.isHitted);
 
         _f.Game.StepSeconds(0.07);
         Assert.False(_f.Hits.isHitted);
         ContactSimulator.CollisionEnter(_f.Hits, collider);
-        Assert.Equal(2, controller.hitCount);
+        Assert.Equal(0, controller._hitCount); // the second contact broke it
+        Assert.False(collider.Enabled);
     }
 
     [Fact]

@@ -32,7 +32,7 @@ sealed class WheelFixture : IDisposable
     {
         Host = new HeadlessHost(new WorldOptions { Seed = 7 });
         Palette = Array.ConvertAll(PaletteColors, c => new Material("Palette", c));
-        new GameObject("LevelSpawner").AddComponent(new LevelSpawner { obstacleMaterial = Palette });
+        new GameObject("LevelSpawner").AddComponent(new LevelSpawner { _obstacleMaterials = Palette });
 
         var player = new GameObject("Player");
         player.Transform.Position = PlayerPosition;

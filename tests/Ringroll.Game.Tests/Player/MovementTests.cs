@@ -10,7 +10,7 @@ public class MovementTests : IDisposable
 
     public MovementTests()
     {
-        _game.Levels.levelTemplateList = [LevelTemplates.Level("Flat", finishX: 900f, [])];
+        _game.Levels.levelTemplateList = [LevelTemplates.Flat("Flat", 900f)];
         _game.Levels.SetLevel();
         _game.Host.StepFrame();
     }

@@ -1,0 +1,83 @@
+using Level.Pattern;
+
+namespace Ringroll.Game.Content;
+
+/// <summary>
+/// Hand-made stretches of track. Each stores its length (the x of its farthest item, by the measuring
+/// rule of <see cref="PatternDistanceSetter.GetPatternLength"/>); a test keeps the stored numbers honest.
+/// Letters in the comments: o a one-power snack, c a close wheel, h a high wheel, W a wall, * decoration.
+/// </summary>
+public static class PatternTemplates
+{
+    /// <summary>One thing of a pattern: what, and how far along the pattern it stands.</summary>
+    public readonly record struct Item(Template What, float X);
+
+    // Filled as the patterns below are made: keep it above them.
+    internal static readonly Dictionary<string, Item[]> Items = new();
+
+    static Item O(float x) => new(ObstacleTemplates.OneHP, x);
+    static Item C(float x) => new(ObstacleTemplates.CloseHP, x);
+    static Item H(float x) => new(ObstacleTemplates.HighHP, x);
+    static Item W(float x) => new(ObstacleTemplates.Wall, x);
+    static Item Pin(float x) => new(ObstacleTemplates.Pinwheel, x);
+    static Item Star(float x) => new(ObstacleTemplates.Star, x);
+
+    // o o o o: a first taste of growing.
+    public static readonly Template Snacks = Pattern("Snacks", 12f, O(0), O(4), O(8), O(12));
+    // o o o c: three snacks make the close wheel green.
+    public static readonly Template SnackToClose = Pattern("SnackToClose", 14f, O(0), O(3), O(6), C(14));
+    // o W o: the first wall to hop.
+    public static readonly Template WallHop = Pattern("WallHop", 16f, O(0), W(8), O(16));
+    // * o * o * o: a calm run under spinning stars.
+    public static readonly Template StarRun = Pattern("StarRun", 18f, Star(0), O(3), Star(8), O(10), Star(15), O(18));
+    // o o o c o c: a feast, the second close wheel beaten by eating the first.
+    public static readonly Template Feast = Pattern("Feast", 22f, O(0), O(2), O(4), C(10), O(15), C(22));
+    // * h o: the first wheel to jump over.
+    public static readonly Template HighJump = Pattern("HighJump", 15f, Pin(0), H(5), O(15));
+    // o o c c: a chain of close wheels.
+    public static readonly Template CloseChain = Pattern("CloseChain", 19f, O(0), O(3), C(10), C(19));
+    // o o c h: eat the close wheel and the high one turns green.
+    public static readonly Template GrowToBeat = Pattern("GrowToBeat", 20f, O(0), O(3), C(10), H(20));
+    // W h: a wall, then a wheel to jump.
+    public static readonly Template WallThenHigh = Pattern("WallThenHigh", 14f, W(0), H(14));
+    // W W o: two walls in a row.
+    public static readonly Template DoubleWall = Pattern("DoubleWall", 14f, W(0), W(7), O(14));
+    // c W o o: a close wheel with no snack before it, then a wall.
+    public static readonly Template Gauntlet = Pattern("Gauntlet", 20f, C(0), W(10), O(16), O(20));
+    // h h: two high wheels back to back.
+    public static readonly Template TwinTowers = Pattern("TwinTowers", 16f, H(0), H(16));
+    // h o o o c: jump the tower, then the snacks pay for the close one.
+    public static readonly Template Bait = Pattern("Bait", 24f, H(0), O(10), O(13), O(16), C(24));
+    // * W * o W: walls between spinning pinwheels.
+    public static readonly Template PinwheelAlley = Pattern("PinwheelAlley", 20f, Pin(0), W(6), Pin(11), O(14), W(20));
+    // o W c h: a wall, a close wheel, then a tower that eating it may or may not beat.
+    public static readonly Template WallCloseHigh = Pattern("WallCloseHigh", 22f, O(0), W(6), C(13), H(22));
+    // h W h: towers around a wall, for timing.
+    public static readonly Template Fortress = Pattern("Fortress", 26f, H(0), W(13), H(26));
+
+    public static readonly Template[] All =
+    [
+        Snacks, SnackToClose, WallHop, StarRun, Feast, HighJump, CloseChain, GrowToBeat,
+        WallThenHigh, DoubleWall, Gauntlet, TwinTowers, Bait, PinwheelAlley, WallCloseHigh, Fortress,
+    ];
+
+    public static Template Pattern(string name, float length, params Item[] items)
+    {
+        Items[name] = items;
+        return new Template(name, () =>
+        {
+            var root = new GameObject(name);
+            root.AddComponent(new PatternDistanceSetter { _patternDistance = length });
+            foreach (Item item in items)
+            {
+                GameObject go = item.What.Instantiate(root.Transform);
+                Vector3 authored = go.Transform.LocalPosition;
+                go.Transform.LocalPosition = new Vector3(item.X, LevelTemplates.GroundTop + authored.Y, authored.Z + SideOffset(item.What));
+            }
+            return root;
+        });
+    }
+
+    /// <summary>Decorations stand behind the track, out of the wheel's way.</summary>
+    static float SideOffset(Template what) => what == ObstacleTemplates.Pinwheel || what == ObstacleTemplates.Star ? 4.5f : 0f;
+}

@@ -1,0 +1,23 @@
+using Controllers.Game;
+
+namespace Level.Rotator;
+
+/// <summary>Spins a decoration at a steady rate while the run is on (play and endgame); it rests otherwise.</summary>
+public sealed class ObjectRotator : Behaviour
+{
+    public float _rotateSpeed = 90f;
+    public Vector3 _rotateAxis = Vector3.UnitZ;
+    public bool _isRotateEnabled;
+
+    protected override void OnEnable() => GameController.onGameStateChanged += ControlRotating;
+    protected override void OnDisable() => GameController.onGameStateChanged -= ControlRotating;
+
+    void ControlRotating(GameStates state) => _isRotateEnabled = state is GameStates.Gameplay or GameStates.Endgame;
+
+    protected override void Update()
+    {
+        if (_isRotateEnabled) RotateObject();
+    }
+
+    void RotateObject() => Transform.Rotate(_rotateAxis * (_rotateSpeed * Time.DeltaTime));
+}
