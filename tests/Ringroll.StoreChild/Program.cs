@@ -1,15 +1,37 @@
+using Controllers.Game;
 using Ringroll;
 using Ringroll.Engine;
+using Ringroll.Game.Content;
 
 // flush-loop SAVE: sets keys and flushes, over and over, printing each number once it is on disk.
 // app ARGS...: runs the game's own start-up with ARGS and a scene that stores the frame number every
 // frame (slowly), printing each number once it is in the store, not yet on disk.
+// states REPLAY: replays a recorded game headless and prints each change of the game state with its frame.
 return args switch
 {
     ["flush-loop", var save] => FlushLoop(save),
     ["app", .. var rest] => App.Run(rest, (world, _) => world.Scenes.LoadNow(CountingScene(world))),
+    ["states", var replay] => States(ReplayFile.Load(replay)),
     _ => 64,
 };
+
+static int States(ReplayFile replay)
+{
+    using var host = new HeadlessHost(new WorldOptions { Seed = replay.Seed, Store = InputReplayer.CreateStore(replay) }, frameSeconds: 0f);
+    var replayer = new InputReplayer(replay, host.World, host.Clock, setsScreen: true);
+    GameScenes.Install(host.World);
+    host.World.Scenes.LoadNow(GameScenes.Boot);
+    string last = "";
+    while (!replayer.IsFinished(host.World))
+    {
+        replayer.BeforeFrame(host.World);
+        host.StepFrame();
+        string state = Singleton<GameController>.Instance?.currentState.ToString() ?? "booting";
+        if (state != last) Console.WriteLine($"{host.World.Time.FrameCount} {host.World.Time.RealtimeSinceStartup:F2}s {state}");
+        last = state;
+    }
+    return 0;
+}
 
 static int FlushLoop(string save)
 {
