@@ -89,6 +89,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         BeginScissorMode(_box.X, _box.Y, _box.Width, _box.Height);
         _scene.Draw(world, _box);
         WorldTextDrawer.Draw(world, _painter, _box.Height);
+        ImageEffects.Draw(world, _painter);
         UiDrawer.Draw(world, _painter);
         if (paused) DrawPausedVeil();
         EndScissorMode();

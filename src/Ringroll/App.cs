@@ -28,14 +28,18 @@ public static class App
         if (options is null) return exit;
         if (options.Store is { } request) return StoreCommand.Run(request, options.StorePath, Console.Out, Console.Error);
 
-        var console = new ConsoleLogSink();
+        // Under the autoplay (and a replay of one) standard output carries the level lines; the rest goes to standard error.
+        bool levelLines = options.Autoplay || options.Replay is not null;
+        var console = levelLines ? new ConsoleLogSink(Console.Error, ConsoleLogSink.ShouldColor(Console.IsErrorRedirected)) : new ConsoleLogSink();
         Log.AddSink(console);
+        Say = levelLines ? Console.Error : Console.Out;
         FileLogSink? file = OpenLogFile(options.LogPath);
         AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
         try
         {
             using var signals = QuitSignals.Listen();
             using var session = Session.Start(options);
+            options = session.Options; // a replay brings the flags its run was made with
             int code = options.Headless ? RunHeadless(options, session, signals, install) : RunWindowed(options, session, signals, install);
             session.Finish();
             return signals.Requested ? signals.ExitCode : code;
@@ -61,6 +65,9 @@ public static class App
             }
         }
     }
+
+    /// <summary>Where the game's own closing lines go (standard error while standard output carries level lines).</summary>
+    internal static TextWriter Say { get; private set; } = Console.Out;
 
     static string Stopped(Exception e, string? logPath) =>
         $"the game stopped on an unexpected error: {e.Message} ({e.GetType().Name})" +
@@ -104,7 +111,7 @@ public static class App
             host.StepFrame();
             session.Hook?.AfterFrame(host.World);
         }
-        Console.WriteLine($"ringroll: ran {host.World.Time.FrameCount} headless frames");
+        Say.WriteLine($"ringroll: ran {host.World.Time.FrameCount} headless frames");
         return 0;
     }
 
@@ -129,7 +136,7 @@ public static class App
             if (options.Screenshot is not { } shot) return 0;
             if (host.ScreenshotWritten)
             {
-                Console.WriteLine($"ringroll: wrote {shot}");
+                Say.WriteLine($"ringroll: wrote {shot}");
                 return 0;
             }
             Console.Error.WriteLine($"ringroll: could not write the screenshot {shot}: {host.ScreenshotError}");

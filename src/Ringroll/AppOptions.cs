@@ -22,6 +22,18 @@ public sealed record AppOptions
     /// <summary>Run the renderer's test scene instead of the game.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>The game plays itself.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Levels the autoplay plays before the game quits; null plays on.</summary>
+    public int? Levels { get; init; }
+
+    /// <summary>The toolkit's demo scene, for <c>--scene</c>.</summary>
+    public const string ToolkitScene = "toolkit";
+
+    /// <summary>A demo scene to open instead of the game (<see cref="ToolkitScene"/>); null plays the game.</summary>
+    public string? Scene { get; init; }
+
     /// <summary>Seed of the global random generator; null picks one.</summary>
     public int? Seed { get; init; }
 

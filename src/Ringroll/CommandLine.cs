@@ -28,6 +28,11 @@ public static class CommandLine
         Flag.FileName("--replay", "FILE", "Play a replay back, in the window or with --headless; the save is not touched", null,
             (o, v) => o with { Replay = v }),
         Flag.Switch("--demo", "Show the renderer's test scene instead of the game", (o, v) => o with { Demo = v }),
+        Flag.OneOf("--scene", "NAME", "Open a demo scene instead of the game: toolkit", [AppOptions.ToolkitScene],
+            (o, v) => o with { Scene = v }),
+        Flag.Switch("--autoplay", "Let the game play itself, in the window or headless", (o, v) => o with { Autoplay = v }),
+        Flag.Number("--levels", "N", "With --autoplay: play N levels, print one JSON line for each, then quit", min: 1,
+            (o, v) => o with { Levels = v }),
     ];
 
     /// <summary>Flags that make no sense together, and why: the first rule that applies is the error.</summary>
@@ -35,10 +40,14 @@ public static class CommandLine
     {
         { Headless: true, Screenshot: not null } => "--screenshot needs a window; drop --headless (under Xvfb: xvfb-run -a ...)",
         { Screenshot: not null, Frames: null } => "--screenshot is taken of the last frame; give --frames N too",
-        { Headless: true, EndsOnItsOwn: false } => "--headless runs until --frames N or the end of a --replay; give one",
+        { Levels: not null, Autoplay: false } => "--levels counts the levels the autoplay plays; add --autoplay",
+        { Headless: true, EndsOnItsOwn: false, Autoplay: false } =>
+            "--headless alone has nothing to do; give --frames N, --autoplay or --replay FILE",
+        { Replay: not null, Autoplay: true } => "--replay plays the recorded taps; drop --autoplay",
         { Replay: not null, Record: not null } => "--replay and --record do not go together",
         { Replay: not null, Seed: not null } => "--replay plays with the seed it recorded; drop --seed",
-        { Demo: true, Replay: not null } or { Demo: true, Record: not null } => "--record and --replay are for the game, not --demo",
+        { Replay: not null } or { Record: not null } when o.Demo || o.Scene is not null =>
+            "--record and --replay are for the game, not a demo scene",
         _ => null,
     };
 
@@ -162,6 +171,22 @@ public static class CommandLine
                 HelpName = helpName,
                 CustomParser = r => ParseFileName(r, name, extension),
             }, apply);
+
+        public static Flag OneOf(string name, string helpName, string description, string[] choices,
+            Func<AppOptions, string, AppOptions> apply) =>
+            new Of<string>(new Option<string>(name)
+            {
+                Description = description,
+                HelpName = helpName,
+                CustomParser = r => ParseChoice(r, name, choices),
+            }, apply);
+
+        static string ParseChoice(ArgumentResult r, string name, string[] choices)
+        {
+            string text = r.Tokens[0].Value;
+            if (!choices.Contains(text)) r.AddError($"{name} is one of {string.Join(", ", choices)}, not '{text}'");
+            return text;
+        }
 
         static int ParseNumber(ArgumentResult r, string name, int min)
         {

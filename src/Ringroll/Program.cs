@@ -16,7 +16,17 @@ public static class Program
             DemoScene.Install(world, options);
             return;
         }
-        GameScenes.Install(world);
+        if (options.Scene == AppOptions.ToolkitScene)
+        {
+            ToolkitDemo.Install(world);
+            return;
+        }
+        GameScenes.Install(world, new GameSetup
+        {
+            Autoplay = options.Autoplay,
+            AutoplayLevels = options.Levels ?? 0,
+            OnLevelFinished = options.Autoplay ? r => Console.Out.WriteLine(r.ToJson()) : null,
+        });
         world.Scenes.LoadNow(GameScenes.Boot);
     }
 }

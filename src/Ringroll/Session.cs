@@ -24,6 +24,7 @@ internal sealed class Session : IDisposable
     Session(AppOptions options, PersistentStore store, ReplayFile? replay, TextWriter? recordFile, int seed)
     {
         _options = options;
+        Options = replay is null ? options : WithRecordedFlags(options, replay);
         _store = store;
         Replay = replay;
         _recordFile = recordFile;
@@ -31,6 +32,9 @@ internal sealed class Session : IDisposable
     }
 
     public WorldOptions WorldOptions { get; }
+
+    /// <summary>The options to play with: the command line's, and for a replay the flags its run was recorded with.</summary>
+    public AppOptions Options { get; }
     public ReplayFile? Replay { get; }
     public IFrameHook? Hook => (IFrameHook?)_recorder ?? _replayer;
 
@@ -105,8 +109,30 @@ internal sealed class Session : IDisposable
     /// <param name="frameSeconds">The step of a headless clock; null for the real clock of a window.</param>
     public void Attach(World world, VirtualClock? clock, bool headless, float? frameSeconds)
     {
-        if (_recordFile is not null) _recorder = new InputRecorder(_recordFile, world, WorldOptions.Seed, frameSeconds, App.Build);
+        if (_recordFile is not null)
+            _recorder = new InputRecorder(_recordFile, world, WorldOptions.Seed, frameSeconds, App.Build, ShapingFlags(_options));
         if (Replay is not null) _replayer = new InputReplayer(Replay, world, clock!, setsScreen: headless);
+    }
+
+    /// <summary>
+    /// The flags that change what the game does on its own, which a replay must be given again: the autoplay
+    /// makes the same decisions from the same game (its own taps come to nothing; the recorded ones drive
+    /// the game) and so reports the same levels and quits at the same frame.
+    /// </summary>
+    static string[] ShapingFlags(AppOptions options) => options switch
+    {
+        { Autoplay: true, Levels: int n } => ["--autoplay", "--levels", n.ToString(System.Globalization.CultureInfo.InvariantCulture)],
+        { Autoplay: true } => ["--autoplay"],
+        _ => [],
+    };
+
+    static AppOptions WithRecordedFlags(AppOptions options, ReplayFile replay)
+    {
+        var why = new StringWriter();
+        (AppOptions? recorded, _) = CommandLine.Parse(replay.Arguments, TextWriter.Null, why);
+        if (recorded is null)
+            throw new SessionException($"{options.Replay} was recorded with flags this game does not take ({why.ToString().Trim()})", CommandLine.UsageError);
+        return options with { Autoplay = recorded.Autoplay, Levels = recorded.Levels };
     }
 
     public bool ReplayFinished(World world) => _replayer?.IsFinished(world) == true;
@@ -116,7 +142,7 @@ internal sealed class Session : IDisposable
     {
         _recorder?.Dispose();
         if (_options.Record is not null || Replay is not null)
-            Console.WriteLine($"ringroll: save at the end {_store.Snapshot()}");
+            App.Say.WriteLine($"ringroll: save at the end {_store.Snapshot()}");
     }
 
     public void Dispose()

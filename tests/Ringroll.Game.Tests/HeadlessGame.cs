@@ -15,10 +15,10 @@ public sealed class HeadlessGame : IDisposable
     public HeadlessHost Host { get; }
     public World World => Host.World;
 
-    public static HeadlessGame Start(int seed = 1, PersistentStore? store = null)
+    public static HeadlessGame Start(int seed = 1, PersistentStore? store = null, GameSetup? setup = null)
     {
         var host = new HeadlessHost(new WorldOptions { Seed = seed, Store = store });
-        GameScenes.Install(host.World);
+        GameScenes.Install(host.World, setup);
         host.World.Scenes.LoadNow(GameScenes.Boot);
         var game = new HeadlessGame(host);
         host.StepFrames(3); // boot scene asks for the game scene; it is built at the end of that frame
@@ -42,6 +42,14 @@ public sealed class HeadlessGame : IDisposable
     }
 
     public void StepSeconds(double seconds) => Host.StepSeconds(seconds);
+
+    /// <summary>Replaces the level list with one level and builds it.</summary>
+    public void PlayOnly(Template level)
+    {
+        Levels.levelTemplateList = [level];
+        Levels.SetLevel();
+        Host.StepFrame();
+    }
 
     public void Dispose() => Host.Dispose();
 }

@@ -23,14 +23,19 @@ public class CommandLineTests
     [InlineData("--data-dir|", "--data-dir needs a folder, not an empty name")]
     [InlineData("--data-dir|  |--headless|--frames|2", "not an empty name")]
     [InlineData("--data-dir=|--headless|--frames|2", "'--headless' is a flag")]
-    [InlineData("--headless", "--headless runs until --frames N")]
+    [InlineData("--headless", "--headless alone has nothing to do")]
+    [InlineData("--scene|moon", "--scene is one of toolkit, not 'moon'")]
+    [InlineData("--levels|3", "add --autoplay")]
+    [InlineData("--autoplay|--levels|zero", "--levels needs a whole number from 1")]
+    [InlineData("--autoplay|--replay|run.txt", "drop --autoplay")]
+    [InlineData("--scene|toolkit|--record|run.txt", "not a demo scene")]
     [InlineData("--headless|--frames|5|--screenshot|shot.png", "--screenshot needs a window")]
     [InlineData("--screenshot|shot.png", "give --frames N too")]
     [InlineData("--screenshot|shot.jpg|--frames|3", "ending in .png")]
     [InlineData("--screenshot||--frames|3", "--screenshot needs a file name")]
     [InlineData("--replay|run.txt|--record|again.txt", "do not go together")]
     [InlineData("--replay|run.txt|--seed|3", "drop --seed")]
-    [InlineData("--demo|--record|run.txt", "not --demo")]
+    [InlineData("--demo|--record|run.txt", "not a demo scene")]
     [InlineData("store", "command")]
     [InlineData("store|get", "'get'")]
     [InlineData("store|set|Level|3|--type|bool", "--type is int, float or string, not 'bool'")]
@@ -53,6 +58,8 @@ public class CommandLineTests
         Assert.Equal(0, result.Exit);
         Assert.Equal(new AppOptions { Headless = true, Frames = 120, DataDir = "/tmp/rr", Seed = -7 }, result.Options);
         Assert.Equal(Path.Combine("/tmp/rr", StorePaths.FileName), result.Options!.StorePath);
+        Assert.Equal(AppOptions.ToolkitScene, Parse("--scene", "toolkit").Options?.Scene);
+        Assert.Equal((true, 500), (Parse("--headless", "--autoplay", "--levels", "500").Options!.Autoplay, 500));
 
         // A negative number is a value, not a flag, and --data-dir goes before or after the command.
         Assert.Equal(new StoreRequest(StoreAction.Set, "Level", "-5", StoreKind.Int),
@@ -80,10 +87,13 @@ public class CommandLineTests
         AppOptions baseline = Parse("--frames", "3").Options!;
         foreach ((string flag, string? kind) in flags.Where(f => f.Flag != "--frames"))
         {
-            string[] value = kind switch { null => [], "N" => ["5"], "DIR" => ["/tmp/rr"], _ => ["file.png"] };
-            var given = Parse(["--frames", "3", flag, .. value]);
+            string[] value = kind switch { null => [], "N" => ["5"], "DIR" => ["/tmp/rr"], "NAME" => ["toolkit"], _ => ["file.png"] };
+            // --levels goes with --autoplay, which changes the options on its own; the pair must change them further.
+            string[] with = flag == "--levels" ? ["--autoplay"] : [];
+            var given = Parse(["--frames", "3", .. with, flag, .. value]);
+            AppOptions before = Parse(["--frames", "3", .. with]).Options!;
             Assert.True(given.Exit == 0, $"{flag}: {given.Err}");
-            Assert.NotEqual(baseline, given.Options);
+            Assert.NotEqual(before, given.Options);
         }
         Assert.NotEqual(Parse().Options, baseline);
         Assert.StartsWith("ringroll 1.", Parse("--version").Out);

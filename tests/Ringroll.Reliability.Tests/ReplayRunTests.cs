@@ -6,7 +6,9 @@ public sealed class ReplayRunTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    static string EndLine(string output) => output.Split('\n').Single(l => l.StartsWith("ringroll: save at the end "));
+    static string EndLine(IEnumerable<string> lines) => lines.Single(l => l.StartsWith("ringroll: save at the end "));
+
+    static string[] Lines(string output) => output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
     [Fact]
     public void A_recorded_game_replays_headless_from_the_save_it_started_with_and_leaves_the_player_save_alone()
@@ -22,10 +24,30 @@ public sealed class ReplayRunTests : IDisposable
         (int replayed, string replayOutput) = replaying.Wait();
 
         Assert.Equal((0, 0), (recorded, replayed));
-        Assert.Contains("\"Level\":2", EndLine(recordOutput));
-        Assert.Equal(EndLine(recordOutput), EndLine(replayOutput));
-        Assert.Contains("ran 240 headless frames", replayOutput);
+        Assert.Contains("\"Level\":2", EndLine(Lines(recordOutput)));
+        // A replay keeps standard output for level lines; its own lines go to standard error.
+        Assert.Equal(EndLine(Lines(recordOutput)), EndLine(replaying.ErrorLines));
+        Assert.Contains("ringroll: ran 240 headless frames", replaying.ErrorLines);
+        Assert.Empty(replayOutput);
         Assert.False(File.Exists(Path.Combine(other, StorePaths.FileName)), "a replay wrote a save");
+    }
+
+    [Fact]
+    public void A_recorded_autoplay_run_replays_to_the_same_level_lines()
+    {
+        string replay = Path.Combine(_dir, "autoplay.replay");
+        using Child recording = Child.Game(null, "--headless", "--autoplay", "--levels", "3", "--seed", "4", "--record", replay,
+            "--data-dir", Directory.CreateDirectory(Path.Combine(_dir, "a")).FullName);
+        (int recorded, string levels) = recording.Wait();
+        using Child replaying = Child.Game(null, "--headless", "--replay", replay,
+            "--data-dir", Directory.CreateDirectory(Path.Combine(_dir, "b")).FullName);
+        (int replayed, string replayedLevels) = replaying.Wait();
+
+        Assert.Equal((0, 0), (recorded, replayed));
+        Assert.Equal(3, Lines(levels).Length);
+        Assert.All(Lines(levels), l => Assert.StartsWith("{\"level\":", l));
+        Assert.Equal(levels, replayedLevels);
+        Assert.Equal(EndLine(recording.ErrorLines), EndLine(replaying.ErrorLines));
     }
 
     [Theory]

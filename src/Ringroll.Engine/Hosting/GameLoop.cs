@@ -17,6 +17,7 @@ internal sealed class GameLoop(World world)
     {
         TimeState time = world.Time;
         AdvanceTime(time);
+        world.Input.BeginFrame();
 
         Lifecycle life = world.Lifecycle;
         RunFixedSteps(time, life);

@@ -17,24 +17,28 @@ public sealed class InputRecorder : IInputObserver, IFrameHook, IDisposable
     bool _broken;
 
     /// <param name="frameSeconds">The clock step of a virtual clock; null records the time of every frame.</param>
-    public InputRecorder(TextWriter writer, World world, int seed, float? frameSeconds, string build)
+    /// <param name="arguments">The command-line flags that shape the run, given again on replay.</param>
+    public InputRecorder(TextWriter writer, World world, int seed, float? frameSeconds, string build, IReadOnlyList<string>? arguments = null)
     {
         _writer = writer;
         _world = world;
         _recordsClock = frameSeconds is null;
         ScreenState screen = world.Service<ScreenState>();
         _screenVersion = screen.Version;
-        ReplayFile.WriteHeader(writer, build, seed, world.Store.Snapshot(), screen.Width, screen.Height, frameSeconds);
+        ReplayFile.WriteHeader(writer, build, seed, world.Store.Snapshot(), screen.Width, screen.Height, frameSeconds, arguments ?? []);
         world.Input.Observer = this;
     }
 
-    /// <summary>Input is fed between frames, so a change belongs to the frame about to run.</summary>
+    /// <summary>
+    /// A change fed between frames (by the platform) belongs to the frame about to run; one made while a frame
+    /// runs (a queued tap) to that frame. Either way the replay makes it before that frame begins.
+    /// </summary>
     public void Observe(in InputEvent e)
     {
         if (_broken) return;
         try
         {
-            ReplayFile.WriteEvent(_writer, _world.Time.FrameCount + 1, e);
+            ReplayFile.WriteEvent(_writer, _world.Time.FrameCount + (_world.Input.FrameRunning ? 0 : 1), e);
         }
         catch (IOException failure)
         {

@@ -37,8 +37,14 @@ public sealed class InputState
     /// <summary>Hears every change of the input as it is fed.</summary>
     public IInputObserver? Observer { get; set; }
 
-    /// <summary>True while a replay feeds the input: the public feeding methods then do nothing.</summary>
+    /// <summary>
+    /// True while a replay feeds the input: the public feeding methods then do nothing, and queued taps
+    /// (<see cref="QueueTap"/>) come to nothing either, since the recording holds the taps that were made.
+    /// </summary>
     public bool FeedingBlocked { get; internal set; }
+
+    /// <summary>True from the start of a frame's input to its end (changes made then belong to that frame).</summary>
+    internal bool FrameRunning { get; private set; }
 
     // ---- feeding (backends and tests) ----
 
@@ -114,8 +120,40 @@ public sealed class InputState
         }
     }
 
+    /// <summary>
+    /// A synthetic tap for a player that is not a device (the autoplay): the pointer goes down at
+    /// <paramref name="position"/> at the start of the next frame and up at the start of the one after.
+    /// </summary>
+    public void QueueTap(Vector2 position)
+    {
+        _queuedTap = position;
+    }
+
+    /// <summary>Whether a synthetic tap is waiting or still held.</summary>
+    public bool TapPending => _queuedTap is not null || _syntheticHeld;
+
+    Vector2? _queuedTap;
+    bool _syntheticHeld;
+
+    /// <summary>Applies synthetic taps after the devices have been read for the frame.</summary>
+    internal void BeginFrame()
+    {
+        FrameRunning = true;
+        if (_syntheticHeld)
+        {
+            _syntheticHeld = false;
+            ReleasePointer();
+            return; // a new tap waits a frame: a press needs the pointer to have been up
+        }
+        if (_queuedTap is not { } tap || PointerHeld) return;
+        _queuedTap = null;
+        PressPointer(tap);
+        _syntheticHeld = true;
+    }
+
     internal void EndFrame()
     {
+        FrameRunning = false;
         PointerPressed = false;
         PointerReleased = false;
         _pressed.Clear();
@@ -143,4 +181,6 @@ public static class Input
     public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
     public static bool GetKeyUp(Key key) => State.GetKeyUp(key);
     public static float GetAxis(string name) => State.GetAxis(name);
+    public static bool TapPending => State.TapPending;
+    public static void QueueTap(Vector2 position) => State.QueueTap(position);
 }

@@ -18,6 +18,7 @@ public readonly record struct ReplayEvent(long Frame, InputEvent Input);
 /// seed 42
 /// screen 1080 1920
 /// clock fixed 0.016666668        (or: clock recorded, and a "F t SECONDS" line for every frame)
+/// args --autoplay --levels 3     (the flags that shaped the run, if any)
 /// store {"format":1,"ints":{"Level":3},"floats":{},"strings":{}}
 /// 5 down 540 1056
 /// 7 up
@@ -37,6 +38,9 @@ public sealed class ReplayFile
     public string Build { get; init; } = "";
     public int Seed { get; init; }
     public string Store { get; init; } = "";
+
+    /// <summary>The command-line flags that shaped the recorded run (the autoplay, say), to be given again on replay.</summary>
+    public string[] Arguments { get; init; } = [];
     public (int Width, int Height) Screen { get; init; }
 
     /// <summary>The clock step of a run on a virtual clock; null when every frame's time is recorded.</summary>
@@ -58,13 +62,15 @@ public sealed class ReplayFile
 
     // ---- writing ----
 
-    public static void WriteHeader(TextWriter w, string build, int seed, string store, int width, int height, float? frameSeconds)
+    public static void WriteHeader(TextWriter w, string build, int seed, string store, int width, int height, float? frameSeconds,
+        IReadOnlyList<string> arguments)
     {
         w.WriteLine(Magic);
         w.WriteLine($"build {build}");
         w.WriteLine(F($"seed {seed}"));
         w.WriteLine(F($"screen {width} {height}"));
         w.WriteLine(frameSeconds is float s ? F($"clock fixed {s}") : "clock recorded");
+        if (arguments.Count > 0) w.WriteLine($"args {string.Join(' ', arguments)}");
         w.WriteLine($"store {store}");
     }
 

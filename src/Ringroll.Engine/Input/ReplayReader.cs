@@ -6,6 +6,7 @@ internal sealed class ReplayReader
     readonly string _path;
     int _line;
     string? _build, _store;
+    string[] _arguments = [];
     int? _seed;
     (int, int)? _screen;
     float? _frameSeconds;
@@ -49,6 +50,7 @@ internal sealed class ReplayReader
             case "screen": _screen = Size(rest.Split(' ')) ?? throw Damaged("the screen size is not two positive numbers"); break;
             case "clock": ReadClock(rest); break;
             case "store": _store = rest; break;
+            case "args": _arguments = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries); break;
             case "end": _end = ReplayFile.TryNumber(rest, out long end) && end >= _lastFrame ? end : throw Damaged("the end mark is not a frame number"); break;
             default: throw Damaged($"unknown line '{Short(line)}'");
         }
@@ -102,6 +104,7 @@ internal sealed class ReplayReader
             Build = _build ?? "",
             Seed = _seed.Value,
             Store = _store,
+            Arguments = _arguments,
             Screen = _screen.Value,
             FrameSeconds = _frameSeconds,
             FrameTimes = _times,

@@ -71,6 +71,9 @@ internal sealed class ContactTracker(PhysicsWorld physics)
                 // A sliding contact is often solved and then dropped for drift within the same step
                 // (only its "used in the solve" bit stays set); it is still a touch.
                 if ((data.UsageMask & (ContactData.MaskContactAll | ContactData.MaskContactAll << 4)) == 0) continue;
+                // The library found the contact before it moved the bodies; one that the step has just
+                // pulled apart (a jump off the ground) no longer touches.
+                if (!StillTouching(ref data, arbiter.Body1, arbiter.Body2)) continue;
                 if (!physics.TryGetCollider(data.Key.Key1, out Collider a) || !physics.TryGetCollider(data.Key.Key2, out Collider b))
                     continue;
                 if (IsTouchedThisStep(a, b)) continue;
@@ -141,6 +144,26 @@ internal sealed class ContactTracker(PhysicsWorld physics)
     static ulong Key(Collider low, Collider high) => ((ulong)(uint)low.Id << 32) | (uint)high.Id;
 
     static Vector3 VelocityOf(Collider c) => c.Host?.StepStartVelocity ?? Vector3.Zero;
+
+    /// <summary>Gap that still counts as touching: a resting contact sits a hair inside, a separated one well out.</summary>
+    const float TouchSlop = 0.05f;
+
+    /// <summary>Whether any contact point the step used is still closed, measured at the bodies' new positions.</summary>
+    static bool StillTouching(ref ContactData data, JBody body1, JBody body2)
+    {
+        uint mask = data.UsageMask;
+        uint slots = (mask | mask >> 4) & ContactData.MaskContactAll;
+        return (slots & ContactData.MaskContact0) != 0 && Gap(ref data.Contact0, body1, body2) <= TouchSlop
+               || (slots & ContactData.MaskContact1) != 0 && Gap(ref data.Contact1, body1, body2) <= TouchSlop
+               || (slots & ContactData.MaskContact2) != 0 && Gap(ref data.Contact2, body1, body2) <= TouchSlop
+               || (slots & ContactData.MaskContact3) != 0 && Gap(ref data.Contact3, body1, body2) <= TouchSlop;
+    }
+
+    static float Gap(ref ContactData.Contact c, JBody body1, JBody body2)
+    {
+        JVector d = body2.Position + c.RelativePosition2 - (body1.Position + c.RelativePosition1);
+        return (float)JVector.Dot(d, c.Normal);
+    }
 
     /// <summary>The first contact point that is valid now, else the first the solver used this step.</summary>
     static ref ContactData.Contact FirstContact(ref ContactData data)

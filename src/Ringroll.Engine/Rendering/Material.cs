@@ -4,7 +4,7 @@ namespace Ringroll.Engine;
 /// A surface look shared by reference: every renderer holding the same material changes colour with it.
 /// Copy it (<see cref="Material(Material)"/> or <see cref="Renderer.MaterialInstance"/>) for a look of one's own.
 /// </summary>
-public sealed class Material
+public sealed partial class Material
 {
     public Material(string name, Color color)
     {
@@ -19,6 +19,7 @@ public sealed class Material
         Color = source.Color;
         Unlit = source.Unlit;
         Glossiness = source.Glossiness;
+        CopyShaderProperties(source);
     }
 
     /// <summary>The material renderers fall back to: a soft white.</summary>

@@ -6,9 +6,23 @@ using Controllers.Incremental;
 using Controllers.Inputs;
 using Controllers.Level;
 using Level.Spawner;
+using Ringroll.Game.Autoplay;
 using UI.Confetti;
 
 namespace Ringroll.Game.Content;
+
+/// <summary>How the game scene is set up beyond the game itself.</summary>
+public sealed record GameSetup
+{
+    /// <summary>The game plays itself.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Levels the autoplay plays before it asks the game to quit; 0 plays on.</summary>
+    public int AutoplayLevels { get; init; }
+
+    /// <summary>Hears each level the autoplay finishes.</summary>
+    public Action<LevelReport>? OnLevelFinished { get; init; }
+}
 
 /// <summary>The two scenes: the boot scene (index 0) and the game scene (index 1).</summary>
 public static class GameScenes
@@ -17,13 +31,14 @@ public static class GameScenes
     public const int Game = 1;
 
     /// <summary>Registers the scenes with a world; the host then loads <see cref="Boot"/>.</summary>
-    public static void Install(World world)
+    public static void Install(World world, GameSetup? setup = null)
     {
+        setup ??= new GameSetup();
         world.Scenes.Register(Boot, "Boot", () => new GameObject("SdkInitializer").AddComponent<SdkInitializer>());
-        world.Scenes.Register(Game, "Game", BuildGame);
+        world.Scenes.Register(Game, "Game", () => BuildGame(setup));
     }
 
-    static void BuildGame()
+    static void BuildGame(GameSetup setup)
     {
         Single<GameController>();
         var managers = Single<GameManager>();
@@ -42,6 +57,14 @@ public static class GameScenes
         var levels = Single<LevelManager>();
         levels.levelTemplateList.AddRange(LevelTemplates.All);
         levels.playerTemplate = PlayerTemplate.Template;
+        if (setup.Autoplay) AddAutoPlayer(setup);
+    }
+
+    static void AddAutoPlayer(GameSetup setup)
+    {
+        AutoPlayer player = Single<AutoPlayer>();
+        player.levelsToPlay = setup.AutoplayLevels;
+        if (setup.OnLevelFinished is { } report) player.onLevelFinished += report;
     }
 
     static void BuildCamera()

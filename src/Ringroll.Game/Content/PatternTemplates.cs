@@ -37,23 +37,23 @@ public static class PatternTemplates
     // o o c c: a chain of close wheels.
     public static readonly Template CloseChain = Pattern("CloseChain", 19f, O(0), O(3), C(10), C(19));
     // o o c h: eat the close wheel and the high one turns green.
-    public static readonly Template GrowToBeat = Pattern("GrowToBeat", 20f, O(0), O(3), C(10), H(20));
+    public static readonly Template GrowToBeat = Pattern("GrowToBeat", 22f, O(0), O(3), C(10), H(22));
     // W h: a wall, then a wheel to jump.
-    public static readonly Template WallThenHigh = Pattern("WallThenHigh", 14f, W(0), H(14));
+    public static readonly Template WallThenHigh = Pattern("WallThenHigh", 16f, W(0), H(16));
     // W W o: two walls in a row.
     public static readonly Template DoubleWall = Pattern("DoubleWall", 14f, W(0), W(7), O(14));
     // c W o o: a close wheel with no snack before it, then a wall.
     public static readonly Template Gauntlet = Pattern("Gauntlet", 20f, C(0), W(10), O(16), O(20));
     // h h: two high wheels back to back.
-    public static readonly Template TwinTowers = Pattern("TwinTowers", 16f, H(0), H(16));
+    public static readonly Template TwinTowers = Pattern("TwinTowers", 19f, H(0), H(19));
     // h o o o c: jump the tower, then the snacks pay for the close one.
-    public static readonly Template Bait = Pattern("Bait", 24f, H(0), O(10), O(13), O(16), C(24));
+    public static readonly Template Bait = Pattern("Bait", 26f, H(0), O(12), O(15), O(18), C(26));
     // * W * o W: walls between spinning pinwheels.
     public static readonly Template PinwheelAlley = Pattern("PinwheelAlley", 20f, Pin(0), W(6), Pin(11), O(14), W(20));
     // o W c h: a wall, a close wheel, then a tower that eating it may or may not beat.
-    public static readonly Template WallCloseHigh = Pattern("WallCloseHigh", 22f, O(0), W(6), C(13), H(22));
+    public static readonly Template WallCloseHigh = Pattern("WallCloseHigh", 30f, O(0), W(6), C(17), H(30));
     // h W h: towers around a wall, for timing.
-    public static readonly Template Fortress = Pattern("Fortress", 26f, H(0), W(13), H(26));
+    public static readonly Template Fortress = Pattern("Fortress", 32f, H(0), W(16), H(32));
 
     public static readonly Template[] All =
     [

@@ -18,7 +18,7 @@ public static class Pieces
     public static readonly PieceCreatorSettings Settings = new()
     {
         _positionMultiplier = new Vector3(0f, 0f, 0.035f),
-        _localScaleMultiplier = new Vector3(0f, 0.13f, 0.13f),
+        _localScaleMultiplier = new Vector3(0f, 0.05f, 0.05f),
         _localRotateMultiplier = Vector3.Zero,
         _minMaxPieceCount = new Vector2(3f, 40f),
         _closeHPRandomValues = new Vector2(1f, 4f),

@@ -41,7 +41,7 @@ public static class PlayerTemplate
         root.AddComponent(new PowerLabel { wheel = controller, label = powerText, ringRadius = Pieces.ColliderRadius });
 
         // Two jumps until the ground comes back: fast tapping must not climb over the level.
-        PlayerMovement movement = root.AddComponent(new PlayerMovement { _movementType = MovementType.ClampedJump, maxJumpCount = 2 });
+        PlayerMovement movement = root.AddComponent(new PlayerMovement { _movementType = MovementType.ClampedJump, maxJumpCount = 2, _jumpForce = 16f });
         root.AddComponent(new PlayerHitController
         {
             _creatorSettings = Pieces.Settings,

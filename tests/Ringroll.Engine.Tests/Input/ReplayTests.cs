@@ -52,7 +52,9 @@ public sealed class ReplayTests : IDisposable
         var witness = new GameObject().AddComponent<Witness>();
         while (!replayer.IsFinished(host.World))
         {
-            host.Input.PressPointer(new Vector2(1, 1)); // the platform's own input is ignored meanwhile
+            // The platform's own input and queued taps are ignored meanwhile.
+            host.Input.PressPointer(new Vector2(1, 1));
+            host.Input.QueueTap(new Vector2(2, 2));
             replayer.BeforeFrame(host.World);
             host.StepFrame();
             replayer.AfterFrame(host.World);

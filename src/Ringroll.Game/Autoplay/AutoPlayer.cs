@@ -1,0 +1,197 @@
+using Controllers.Game;
+using Controllers.Level;
+using Player.Hit;
+using Player.Movement;
+using Player.Pieces;
+using Ringroll.Game.Content;
+using UI.Canvas;
+
+namespace Ringroll.Game.Autoplay;
+
+/// <summary>
+/// Plays the game the way a player does, through taps only: tap to play, jump what it cannot beat, and
+/// press the main button of the panel that ends each level. It sees only what is on screen (positions,
+/// sizes, shown numbers and rim colours) and reports every finished level.
+/// </summary>
+public sealed class AutoPlayer : Behaviour
+{
+    const float MenuPause = 0.4f;
+    const float PanelPause = 1.8f;
+
+    readonly JumpPlanner _planner = new();
+    readonly TrackView _track = new();
+    readonly List<GameObject> _uiHits = new();
+    readonly List<Button> _buttons = new();
+    GameObject? _level;
+    float _levelStartTime, _stateTime;
+    long _levelStartFrame;
+    int _tapsSinceGround;
+    GameStates _state;
+    bool _reported, _panelPressed, _wasGrounded;
+
+    /// <summary>Levels to play before asking the game to quit; 0 plays on for ever.</summary>
+    public int levelsToPlay;
+
+    /// <summary>Finished levels, in order.</summary>
+    public readonly List<LevelReport> reports = new();
+
+    public event Action<LevelReport>? onLevelFinished;
+
+    internal readonly Queue<string> trace = new();
+
+    [System.Diagnostics.Conditional("AUTOPLAY_TRACE")]
+    void Trace(string line)
+    {
+        trace.Enqueue($"{Time.FrameCount} {line}");
+        if (trace.Count > 30) trace.Dequeue();
+    }
+
+    internal string LastDecision => string.Join(" | ", trace);
+
+    protected override void Update()
+    {
+        LevelManager? levels = Singleton<LevelManager>.Instance;
+        GameController? game = Singleton<GameController>.Instance;
+        if (levels?.currentLevel is not { } level || game is null || levels.player is null) return;
+        if (level != _level) BeginLevel(level);
+        if (game.currentState != _state)
+        {
+            _state = game.currentState;
+            _stateTime = Time.TimeSinceStart;
+        }
+        switch (_state)
+        {
+            case GameStates.Start: PressPlay(); break;
+            case GameStates.Gameplay: Play(levels.player); break;
+            case GameStates.Success or GameStates.Fail: Finish(levels); break;
+        }
+    }
+
+    void BeginLevel(GameObject level)
+    {
+        _level = level;
+        _track.Read(level);
+        _levelStartTime = Time.TimeSinceStart;
+        _levelStartFrame = Time.FrameCount;
+        _reported = _panelPressed = false;
+        _tapsSinceGround = 0;
+    }
+
+    void PressPlay()
+    {
+        if (Time.TimeSinceStart - _stateTime < MenuPause || Input.TapPending) return;
+        // The patterns are laid out in the level's first frame: read them before the run.
+        if (_track.IsEmpty) _track.Read(_level!);
+        if (FreeSpot() is not { } spot) return;
+        Input.QueueTap(spot);
+        // The tap that starts the run is also its first jump.
+        _tapsSinceGround = 1;
+        _wasGrounded = false;
+    }
+
+    void Play(GameObject player)
+    {
+        var movement = player.GetComponent<PlayerMovement>()!;
+        var hits = player.GetComponent<PlayerHitController>()!;
+        var wheel = player.GetComponent<PlayerController>()!;
+        Rigidbody body = player.GetComponent<Rigidbody>()!;
+        bool grounded = movement._isGrounded;
+        // Taps count from the landing: the frame of a tap from the ground still reads as grounded.
+        if (grounded && !_wasGrounded) _tapsSinceGround = 0;
+        _wasGrounded = grounded;
+        int tapsLeft = movement.maxJumpCount - _tapsSinceGround;
+        if (Input.TapPending || tapsLeft <= 0) return;
+
+        float radius = WheelRadius(wheel);
+        Vector3 p3 = player.Transform.Position;
+        Vector2 p = new(p3.X, p3.Y), v = new(body.Velocity.X, body.Velocity.Y);
+        _track.FillThreats(_planner, p.X, radius, hits.currentPower);
+        if (_planner.ThreatCount == 0) return;
+        WheelMotion motion = Motion(movement, body);
+
+        (float roll, int hitStep, int hit) = _planner.RollOn(motion, p, v, radius, grounded);
+        if (roll >= 0f) return;
+        // Tap at the moment the best jump is best: when starting a little later would clear less.
+        (float now, _) = _planner.BestJump(motion, p, v, radius, grounded, JumpPlanner.TapLatency, tapsLeft, hit);
+        (float later, _) = _planner.BestJump(motion, p, v, radius, grounded, JumpPlanner.TapLatency + 3, tapsLeft, hit);
+        bool imminent = hitStep <= JumpPlanner.TapLatency + 5;
+        Trace($"{(grounded ? 'g' : 'a')} left={tapsLeft} roll={roll:0.00}@{hitStep}#{hit} now={now:0.00} later={later:0.00}");
+        if (now >= later && (now >= 0f || imminent && now > roll)) Tap();
+    }
+
+    void Tap()
+    {
+        Trace("TAP");
+        if (FreeSpot() is not { } spot) return;
+        Input.QueueTap(spot);
+        _tapsSinceGround++;
+    }
+
+    void Finish(LevelManager levels)
+    {
+        if (!_reported)
+        {
+            _reported = true;
+            Report(levels);
+        }
+        if (_panelPressed || Time.TimeSinceStart - _stateTime < PanelPause || Input.TapPending) return;
+        if (levelsToPlay > 0 && reports.Count >= levelsToPlay) return;
+        if (PanelButton() is not { } button) return;
+        _panelPressed = true;
+        Input.QueueTap(button.GetComponent<RectTransform>()!.ScreenRect.Center);
+    }
+
+    void Report(LevelManager levels)
+    {
+        PlayerHitController hits = levels.player!.GetComponent<PlayerHitController>()!;
+        var report = new LevelReport(
+            levels.level,
+            _state.ToString(),
+            (int)hits.currentScore,
+            (int)hits.currentPower,
+            Time.TimeSinceStart - _levelStartTime,
+            (int)(Time.FrameCount - _levelStartFrame));
+        reports.Add(report);
+        onLevelFinished?.Invoke(report);
+        if (levelsToPlay > 0 && reports.Count >= levelsToPlay) World.Current.App.Quit();
+    }
+
+    /// <summary>The first pressable button on the panel that closed the level (next level or retry).</summary>
+    Button? PanelButton()
+    {
+        CanvasManager hud = Singleton<CanvasManager>.Instance!;
+        GameObject panel = _state == GameStates.Success ? hud.winPanel : hud.failPanel;
+        panel.GetComponentsInChildren(_buttons);
+        foreach (Button b in _buttons)
+            if (b.Interactable && b.IsActiveAndEnabled) return b;
+        return null;
+    }
+
+    /// <summary>A point of the play area with no interface on it, where a tap reaches the game.</summary>
+    Vector2? FreeSpot()
+    {
+        foreach (float fy in (ReadOnlySpan<float>)[0.55f, 0.4f, 0.7f, 0.3f])
+        {
+            var spot = new Vector2(Screen.Width * 0.5f, Screen.Height * fy);
+            UiEvents.RaycastAll(spot, _uiHits);
+            if (_uiHits.Count == 0) return spot;
+        }
+        return null;
+    }
+
+    static float WheelRadius(PlayerController wheel)
+    {
+        if (wheel.tempPiece is not { } outer) return Pieces.ColliderRadius;
+        Transform ring = outer.Transform.GetChild(0);
+        float scale = ring.LossyScale.Y;
+        return (ring.GetComponent<CapsuleCollider>()?.Radius ?? Pieces.ColliderRadius) * scale;
+    }
+
+    static WheelMotion Motion(PlayerMovement movement, Rigidbody body) => new(
+        movement.Speed,
+        movement._jumpForce / body.Mass,
+        Physics.Gravity.Y + movement._gravity,
+        10f / body.Mass,
+        LevelTemplates.GroundTop,
+        Time.FixedDeltaTime);
+}

@@ -1,0 +1,125 @@
+namespace Ringroll.Game.Autoplay;
+
+/// <summary>Something ahead the wheel must not touch: a circle (a wheel it cannot beat) or a box (a wall).</summary>
+public readonly record struct Threat(Vector2 Center, float Radius, Vector2 HalfSize)
+{
+    public static Threat Wheel(Vector2 center, float radius) => new(center, radius, Vector2.Zero);
+    public static Threat Box(Vector2 center, Vector2 halfSize) => new(center, 0f, halfSize);
+
+    /// <summary>A safety band around every threat: what the wheel's flight model cannot promise.</summary>
+    public const float Margin = 0.12f;
+
+    /// <summary>How far a circle at <paramref name="p"/> with radius <paramref name="r"/> stays clear of the band (negative: too close).</summary>
+    public float Clearance(Vector2 p, float r)
+    {
+        r += Margin;
+        if (HalfSize == Vector2.Zero) return Vector2.Distance(p, Center) - Radius - r;
+        Vector2 d = Vector2.Abs(p - Center) - HalfSize;
+        return Vector2.Max(d, Vector2.Zero).Length() + MathF.Min(MathF.Max(d.X, d.Y), 0f) - r;
+    }
+}
+
+/// <summary>How the wheel moves, as a player learns it: speed, jump, pull of gravity, ground height.</summary>
+public readonly record struct WheelMotion(float Speed, float JumpSpeed, float Gravity, float Drive, float GroundY, float Step);
+
+/// <summary>
+/// Picks when to tap by trying jumps on a model of the wheel's flight: a single jump or a double jump with
+/// the second tap after a number of steps, each scored by how far it keeps the wheel from every threat.
+/// </summary>
+public sealed class JumpPlanner
+{
+    /// <summary>Steps from deciding to tap until the jump acts (the tap lands next frame, the impulse a step later).</summary>
+    public const int TapLatency = 2;
+    const int Horizon = 110;
+    static readonly int[] SecondTapSteps = [0, 10, 14, 18, 22, 26, 30, 34];
+
+    readonly Threat[] _threats = new Threat[16];
+    int _count;
+
+    public int ThreatCount => _count;
+
+    public void ClearThreats() => _count = 0;
+
+    public void AddThreat(Threat threat)
+    {
+        if (_count < _threats.Length) _threats[_count++] = threat;
+    }
+
+    /// <summary>
+    /// Rolling on without a tap: the clearance (negative: a threat is hit), the step it is hit at and the
+    /// threat hit (-1 for none).
+    /// </summary>
+    public (float Clearance, int HitStep, int Hit) RollOn(in WheelMotion m, Vector2 position, Vector2 velocity, float radius, bool grounded) =>
+        Fly(m, position, velocity, radius, grounded, firstTap: -1, secondTap: -1, target: -1);
+
+    /// <summary>
+    /// The best jump over threat <paramref name="target"/> starting after <paramref name="delay"/> steps: how far
+    /// it stays from every threat (negative: it touches one, or lands before the target), and the step of its
+    /// second tap after the first (0: a single jump).
+    /// </summary>
+    public (float Clearance, int SecondTap) BestJump(in WheelMotion m, Vector2 position, Vector2 velocity, float radius,
+        bool grounded, int delay, int tapsLeft, int target)
+    {
+        float best = float.NegativeInfinity;
+        int bestSecond = 0;
+        foreach (int second in SecondTapSteps)
+        {
+            if (second > 0 && tapsLeft < 2) break;
+            (float clearance, _, _) = Fly(m, position, velocity, radius, grounded, delay, second > 0 ? delay + second : -1, target);
+            // A single jump wins ties: the second tap is kept for when it is needed.
+            if (clearance > best + 0.05f)
+            {
+                best = clearance;
+                bestSecond = second;
+            }
+        }
+        return (best, bestSecond);
+    }
+
+    (float Clearance, int HitStep, int Hit) Fly(in WheelMotion m, Vector2 p, Vector2 v, float radius, bool grounded,
+        int firstTap, int secondTap, int target)
+    {
+        float worst = float.PositiveInfinity;
+        float rest = m.GroundY + radius;
+        for (int step = 0; step < Horizon; step++)
+        {
+            if (step == firstTap || step == secondTap)
+            {
+                v.Y = m.JumpSpeed;
+                grounded = false;
+            }
+            else if (grounded) v = new Vector2(m.Speed, 0f);
+            else
+            {
+                v.X = v.X < m.Speed ? v.X + m.Drive * m.Step : m.Speed;
+                v.Y += m.Gravity * m.Step;
+            }
+            p += v * m.Step;
+            if (p.Y <= rest && v.Y <= 0f)
+            {
+                p.Y = rest;
+                grounded = true;
+            }
+            for (int i = 0; i < _count; i++)
+            {
+                float c = _threats[i].Clearance(p, radius);
+                if (c < worst) worst = c;
+                if (c < 0f) return (c, step, i);
+            }
+            // A jump is judged by its own flight: it must land beyond the threat it was for.
+            if (grounded && firstTap >= 0 && step > firstTap)
+                return p.X - radius > FarEdge(target) ? (worst, -1, -1) : (-1f, step, target);
+            if (grounded && firstTap < 0 && PastAll(p.X - radius)) break;
+        }
+        return (worst, -1, -1);
+    }
+
+    float FarEdge(int i) => i < 0 ? float.NegativeInfinity : _threats[i].Center.X + _threats[i].Radius + _threats[i].HalfSize.X;
+
+    bool PastAll(float x)
+    {
+        for (int i = 0; i < _count; i++)
+            if (_threats[i].Center.X + _threats[i].Radius + _threats[i].HalfSize.X > x) return false;
+        return true;
+    }
+}

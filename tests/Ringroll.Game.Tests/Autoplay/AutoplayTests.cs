@@ -1,0 +1,73 @@
+using Controllers.Game;
+using Player.Hit;
+using Ringroll.Game.Autoplay;
+using Ringroll.Game.Content;
+using static Ringroll.Game.Content.PatternTemplates;
+
+namespace Ringroll.Game.Tests.Autoplay;
+
+public class AutoplayTests
+{
+    static HeadlessGame StartWith(int startPower, params Item[] items)
+    {
+        var store = new PersistentStore(null);
+        store.SetInt(PlayerHitController.CurrentStartPowerKey, startPower);
+        var game = HeadlessGame.Start(store: store, setup: new GameSetup { Autoplay = true });
+        Template pattern = Pattern("Test", items.Max(i => i.X), items);
+        game.PlayOnly(LevelTemplates.Level(new("Test", [pattern], 1, 20f, 0f, 30f)));
+        return game;
+    }
+
+    /// <summary>Runs until the finish; returns every power drop the run took on the way.</summary>
+    static List<string> PlayToFinish(HeadlessGame game)
+    {
+        var drops = new List<string>();
+        float last = game.Hits.currentPower;
+        void Watch(float p)
+        {
+            if (p < last && game.State.currentState == GameStates.Gameplay)
+                drops.Add($"{last}->{p} at {game.Player.Transform.Position} ({EngineObject.FindObjectOfType<AutoPlayer>()!.LastDecision})");
+            last = p;
+        }
+        PlayerHitController.onPlayerPowerChanged += Watch;
+        try
+        {
+            Assert.True(game.Host.StepUntil(() => game.State.currentState >= GameStates.Endgame, maxSeconds: 30), "never reached the finish");
+        }
+        finally
+        {
+            PlayerHitController.onPlayerPowerChanged -= Watch;
+        }
+        return drops;
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(20)]
+    [InlineData(40)]
+    public void It_jumps_a_wheel_it_cannot_beat_at_any_size(int startPower)
+    {
+        using HeadlessGame game = StartWith(startPower, new Item(ObstacleTemplates.HighHP, 0f));
+        List<string> drops = PlayToFinish(game);
+        Assert.True(drops.Count == 0, string.Join("; ", drops));
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(40)]
+    public void It_hops_walls(int startPower)
+    {
+        using HeadlessGame game = StartWith(startPower, new Item(ObstacleTemplates.Wall, 0f), new Item(ObstacleTemplates.Wall, 7f));
+        List<string> drops = PlayToFinish(game);
+        Assert.True(drops.Count == 0, string.Join("; ", drops));
+    }
+
+    [Fact]
+    public void It_eats_snacks_and_the_close_wheel_they_pay_for()
+    {
+        using HeadlessGame game = StartWith(5, new(ObstacleTemplates.OneHP, 0f), new(ObstacleTemplates.OneHP, 3f), new(ObstacleTemplates.OneHP, 6f), new(ObstacleTemplates.CloseHP, 14f));
+        List<string> drops = PlayToFinish(game);
+        Assert.True(drops.Count == 0, string.Join("; ", drops));
+        Assert.True(game.Hits.currentPower >= 5 + 3 + 6, $"power {game.Hits.currentPower}: a snack or the close wheel was missed");
+    }
+}
