@@ -10,7 +10,12 @@ public static class Program
     {
         ["hidden"] = ("per-frame cost of 10,000 hidden objects next to 100 active ones", HiddenObjectsBench.Run),
         ["physics"] = ("step cost of 200 static colliders with and without 5,000 hidden ones", _ => PhysicsBench.Run()),
-        ["render"] = ("frame time of the demo scene with N rings in a real window: render [rings] [frames] [--no-msaa]", args => RenderBench.Run(args)),
+        ["run"] = ("the game played headless: frame times, allocations and collections, against the physics floor", RunScenario.Run),
+        ["wheel"] = ("frame of a 40-piece wheel after 40 swallows against the 5-piece wheel", WheelScenario.Run),
+        ["physics-floor"] = ("the first level's bodies stepped in a plain physics-library world with its defaults", FloorScenario.Run),
+        ["scale"] = ("frame with 10, 100 and 1,000 obstacle wheels beyond the wheel's reach", ScaleScenario.Run),
+        ["startup"] = ("process start to first frame, and one level rebuild", StartupScenario.Run),
+        ["render"] = ("frame time in a real window, MSAA on and off, our code against raylib: render [demo [rings]] [frames]", args => RenderBench.Run(args)),
     };
 
     public static int Main(string[] args)

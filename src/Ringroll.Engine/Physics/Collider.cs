@@ -23,6 +23,8 @@ public abstract class Collider : Component
     internal bool QueuedForSync;
     internal int Id;
     internal int ListSlot = -1;
+    internal RigidBodyShape? SpareShape;
+    internal ShapeGeometry SpareLocal;
 
     Vector3 _center;
 

@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace Ringroll.Engine;
 
-/// <summary>What a behaviour hears of a solid contact: the other side's collider and object.</summary>
-public sealed class Collision
+/// <summary>
+/// What a behaviour hears of a solid contact: the other side's collider and object. A value, so that
+/// reporting a contact allocates nothing and a kept copy never changes under its holder.
+/// </summary>
+public readonly struct Collision
 {
     internal Collision(Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {

@@ -89,30 +89,42 @@ internal sealed class ContactTracker(PhysicsWorld physics)
     }
 
     /// <summary>
-    /// Triggers overlap-tested from the colliders on bodies only, so static trigger volumes cost nothing
-    /// until something with a body comes near them.
+    /// Triggers overlap-tested from the bodies only, so static trigger volumes cost nothing until something
+    /// with a body comes near them: one tree query per body over all its colliders, whose answers on the
+    /// body itself (its own rings) are passed over at once.
     /// </summary>
     void GatherTriggerOverlaps()
     {
-        List<Collider> movers = physics.BodyColliders;
-        if (movers.Count == 0) return;
+        List<Rigidbody> bodies = physics.Bodies;
+        if (bodies.Count == 0) return;
         DynamicTree tree = physics.Simulation.DynamicTree;
-        for (int i = 0; i < movers.Count; i++)
+        for (int b = 0; b < bodies.Count; b++)
         {
-            Collider c = movers[i];
-            JBoundingBox box = c.Shape!.WorldBoundingBox;
+            Rigidbody rb = bodies[b];
+            List<Collider> own = rb.Colliders;
+            if (own.Count == 0) continue;
+            JBoundingBox reach = own[0].Shape!.WorldBoundingBox;
+            for (int i = 1; i < own.Count; i++) JBoundingBox.CreateMerged(in reach, own[i].Shape!.WorldBoundingBox, out reach);
             _candidates.Clear();
             var sink = new ProxySink(_candidates);
-            tree.Query(ref sink, in box);
+            tree.Query(ref sink, in reach);
             foreach (IDynamicTreeProxy proxy in _candidates)
-            {
-                if (proxy is not IColliderShape { Owner: var other } || other == c || other.Host == c.Host) continue;
-                if (!c.LiveTrigger && !other.LiveTrigger) continue;
-                if (IsTouchedThisStep(c, other) || !Overlap(c.Shape, other.Shape!)) continue;
-                Touch(c, other, trigger: true, Vector3.Zero, Vector3.Zero, Vector3.Zero);
-            }
+                if (proxy is IColliderShape { Owner: var other } && other.Host != rb) TouchOverlapping(own, other);
         }
         _candidates.Clear();
+    }
+
+    void TouchOverlapping(List<Collider> own, Collider other)
+    {
+        JBoundingBox otherBox = other.Shape!.WorldBoundingBox;
+        for (int i = 0; i < own.Count; i++)
+        {
+            Collider c = own[i];
+            if (!c.LiveTrigger && !other.LiveTrigger) continue;
+            if (JBoundingBox.Disjoint(c.Shape!.WorldBoundingBox, in otherBox)) continue;
+            if (IsTouchedThisStep(c, other) || !Overlap(c.Shape, other.Shape!)) continue;
+            Touch(c, other, trigger: true, Vector3.Zero, Vector3.Zero, Vector3.Zero);
+        }
     }
 
     void EndUntouchedPairs()
@@ -200,11 +212,9 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         GameObject? bodyObject = self.AttachedRigidbody?.GameObject;
         if (bodyObject == own) bodyObject = null;
         if (!Listens(own, flag) && (bodyObject is null || !Listens(bodyObject, flag))) return;
-        Collision? collision = kind is Kind.CollisionEnter or Kind.CollisionExit
-            ? new Collision(other, point, normal, relativeVelocity)
-            : null;
-        Notify(own, flag, other, collision);
-        if (bodyObject is not null && self.Wanted) Notify(bodyObject, flag, other, collision);
+        var collision = new Collision(other, point, normal, relativeVelocity);
+        Notify(own, flag, other, in collision);
+        if (bodyObject is not null && self.Wanted) Notify(bodyObject, flag, other, in collision);
     }
 
     static bool Listens(GameObject go, Callbacks flag)
@@ -215,7 +225,7 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         return false;
     }
 
-    static void Notify(GameObject go, Callbacks flag, Collider other, Collision? collision)
+    static void Notify(GameObject go, Callbacks flag, Collider other, in Collision collision)
     {
         IReadOnlyList<Component> components = go.Components;
         int count = components.Count;
@@ -228,8 +238,8 @@ internal sealed class ContactTracker(PhysicsWorld physics)
                 {
                     case Callbacks.TriggerEnter: b.OnTriggerEnter(other); break;
                     case Callbacks.TriggerExit: b.OnTriggerExit(other); break;
-                    case Callbacks.CollisionEnter: b.OnCollisionEnter(collision!); break;
-                    default: b.OnCollisionExit(collision!); break;
+                    case Callbacks.CollisionEnter: b.OnCollisionEnter(collision); break;
+                    default: b.OnCollisionExit(collision); break;
                 }
             }
             catch (Exception e)

@@ -85,11 +85,15 @@ public sealed partial class PhysicsWorld
         {
             Simulation.Remove(staticBody);
             c.StaticBody = null;
+            Unwatch(c.Transform);
             SwapRemove(_staticColliders, c.ListSlot, (x, slot) => x.ListSlot = slot);
         }
         else if (c.Host is { Body: { } body } host)
         {
             body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            // Kept for when the collider comes back unchanged (a wheel turns its rings' colliders on and off).
+            c.SpareShape = shape;
+            c.SpareLocal = c.BuiltLocal;
             host.Colliders.Remove(c);
             host.MassDirty = true;
             SwapRemove(_bodyColliders, c.ListSlot, (x, slot) => x.ListSlot = slot);
@@ -108,7 +112,10 @@ public sealed partial class PhysicsWorld
         if (host?.Body is { } body)
         {
             ShapeGeometry local = RelativeTo(g, host.Transform);
-            c.Shape = ColliderShapes.Create(c, local, local.Position, local.Rotation);
+            c.Shape = c.SpareShape is { } spare && c.SpareLocal.SameAs(local)
+                ? spare
+                : ColliderShapes.Create(c, local, local.Position, local.Rotation);
+            c.SpareShape = null;
             body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
             c.Host = host;
             c.BuiltLocal = local;
@@ -128,12 +135,26 @@ public sealed partial class PhysicsWorld
             staticBody.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
             c.StaticBody = staticBody;
             c.BuiltLocal = g;
+            Watch(c.Transform);
             c.ListSlot = _staticColliders.Count;
             _staticColliders.Add(c);
         }
         c.LiveTrigger = c.IsTrigger;
         c.SyncedVersion = c.Transform.Version;
         _byShapeId.Add(c.Shape.ShapeId, c);
+    }
+
+    void Watch(Transform t)
+    {
+        t.StaticWatchCount++;
+        t.StaticWatcher = this;
+    }
+
+    static void Unwatch(Transform t)
+    {
+        if (--t.StaticWatchCount > 0) return;
+        t.StaticWatchCount = 0;
+        t.StaticWatcher = null;
     }
 
     internal bool TryGetCollider(ulong shapeId, out Collider collider) => _byShapeId.TryGetValue(shapeId, out collider!);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
@@ -18,6 +19,7 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly List<Collider> _syncQueue = new();
     readonly List<Rigidbody> _bodies = new();
     readonly List<Collider> _staticColliders = new();
+    readonly List<Transform> _movedStatics = new();
     readonly List<Collider> _bodyColliders = new();
     readonly Dictionary<ulong, Collider> _byShapeId = new();
     readonly List<Collider> _scratch = new();
@@ -62,6 +64,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (_world is null) return;
         FollowMovedTransforms();
         ApplyPendingVelocities(dt);
+        PairTable.Fit(_world.DynamicTree);
         _world.Step(dt, multiThread: false);
         WritePosesBack();
         _contacts.Gather(StepCount);
@@ -84,9 +87,13 @@ public sealed partial class PhysicsWorld : IDisposable
             Gravity = _gravity.ToJitter(),
             SubstepCount = 1,
             SolverIterations = (6, 4),
-            AllowDeactivation = false,
+            // Static bodies leave the active set, so what stands still costs nothing per step; our own
+            // bodies are kept awake (see Rigidbody.Configure).
+            AllowDeactivation = true,
             BroadPhaseFilter = new TriggerPairFilter(),
         };
+        world.DynamicTree.Filter = TreePairFilter.MayPair;
+        PairTable.Fit(world.DynamicTree);
         return world;
     }
 
@@ -103,29 +110,57 @@ public sealed partial class PhysicsWorld : IDisposable
             rb.Body!.Position = t.Position.ToJitter();
             rb.Body.Orientation = t.Rotation.ToJitter();
         }
-        foreach (Collider c in _staticColliders)
+        // Static colliders are not looked at: their transforms say when they moved.
+        for (int i = 0; i < _movedStatics.Count; i++)
         {
-            if (c.Transform.Version == c.SyncedVersion) continue;
-            c.SyncedVersion = c.Transform.Version;
-            ShapeGeometry g = c.WorldGeometry();
-            if (g.SameAs(c.BuiltLocal)) continue;
-            // Resized, or re-parented under a body: build it anew.
-            if (!g.SameSolid(c.BuiltLocal) || c.FindBody() is not null)
-            {
-                QueueSync(c);
-                continue;
-            }
-            c.StaticBody!.Position = g.Position.ToJitter();
-            c.StaticBody.Orientation = g.Rotation.ToJitter();
-            c.BuiltLocal = g;
+            Transform t = _movedStatics[i];
+            t.MoveQueued = false;
+            IReadOnlyList<Component> components = t.GameObject.Components;
+            for (int k = 0; k < components.Count; k++)
+                if (components[k] is Collider { StaticBody: not null } c) FollowStatic(c);
         }
+        _movedStatics.Clear();
         foreach (Collider c in _bodyColliders)
         {
             if (c.Transform.Version == c.SyncedVersion) continue;
             c.SyncedVersion = c.Transform.Version;
-            if (!RelativeTo(c.WorldGeometry(), c.Host!.Transform).SameAs(c.BuiltLocal)) QueueSync(c);
+            ShapeGeometry local = RelativeTo(c.WorldGeometry(), c.Host!.Transform);
+            if (local.SameAs(c.BuiltLocal)) continue;
+            // Turned or shifted on its body (a ring folding into its wheel): the same shape, moved in place.
+            if (local.SameSolid(c.BuiltLocal) && c.Shape is TransformedShape placed)
+            {
+                placed.Translation = local.Position.ToJitter();
+                placed.Transformation = local.Rotation.ToJitterMatrix();
+                c.BuiltLocal = local;
+                c.Host.MassDirty = true;
+                continue;
+            }
+            QueueSync(c);
         }
         Flush();
+    }
+
+    void FollowStatic(Collider c)
+    {
+        if (c.Transform.Version == c.SyncedVersion) return;
+        c.SyncedVersion = c.Transform.Version;
+        ShapeGeometry g = c.WorldGeometry();
+        if (g.SameAs(c.BuiltLocal)) return;
+        // Resized, or re-parented under a body: build it anew.
+        if (!g.SameSolid(c.BuiltLocal) || c.FindBody() is not null)
+        {
+            QueueSync(c);
+            return;
+        }
+        c.StaticBody!.Position = g.Position.ToJitter();
+        c.StaticBody.Orientation = g.Rotation.ToJitter();
+        c.BuiltLocal = g;
+    }
+
+    internal void StaticTransformMoved(Transform t)
+    {
+        t.MoveQueued = true;
+        _movedStatics.Add(t);
     }
 
     /// <summary>A solid seen from a body's frame.</summary>

@@ -23,6 +23,8 @@ public sealed class Rigidbody : Component
     // What AddForce gathered since the last step, by kind.
     Vector3 _force, _acceleration, _impulse, _velocityChange;
 
+    static readonly TimeSpan NeverSleep = TimeSpan.FromDays(3650);
+
     // Simulation state, owned by PhysicsWorld.
     internal JBody? Body;
     internal readonly List<Collider> Colliders = new();
@@ -164,6 +166,9 @@ public sealed class Rigidbody : Component
         body.AffectedByGravity = _useGravity;
         body.AllowedMotion = AllowedMotion(_constraints);
         body.Damping = (0f, 0f);
+        // The world lets still bodies sleep (so that static ones leave the active set); ours never do,
+        // since gameplay sets their velocities directly and expects them to move at once.
+        body.DeactivationTime = NeverSleep;
         body.Velocity = _velocity.ToJitter();
         body.AngularVelocity = _angularVelocity.ToJitter();
         body.SetMassInertia(_mass);

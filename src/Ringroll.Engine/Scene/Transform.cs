@@ -22,6 +22,11 @@ public sealed class Transform : Component
     Vector3 _lossyScale;
     int _version;
 
+    // Set by the physics while static colliders stand on this transform: it hears of moves instead of looking for them.
+    internal PhysicsWorld? StaticWatcher;
+    internal int StaticWatchCount;
+    internal bool MoveQueued;
+
     /// <summary>Changes whenever this transform's world pose may have changed.</summary>
     public int Version => _version;
 
@@ -194,6 +199,7 @@ public sealed class Transform : Component
 
     void MarkDirty()
     {
+        if (StaticWatcher is { } physics && !MoveQueued) physics.StaticTransformMoved(this);
         _dirty = true;
         _version++;
         foreach (Transform child in _children)

@@ -1,21 +1,53 @@
 using Endgame.Obstacle;
+using Endgame.Spawner;
+using Obstacle.Activation;
 
 namespace Ringroll.Game.Content;
 
-/// <summary>What the pattern creator puts behind the last pattern: the finish line, its ground and the endgame.</summary>
+/// <summary>
+/// What the pattern creator puts behind the last pattern: the finish line, the long ground beyond it, and
+/// the endgame spawner with the block it builds its row from.
+/// </summary>
 public static class EndgameTemplates
 {
     /// <summary>Ground beyond the finish: enough for the longest endgame a big wheel can roll.</summary>
     const float EndgameGround = 2400f;
 
+    public static readonly Vector3 BlockSize = new(1.3f, 1.6f, 3.2f);
+    const float ColumnGap = 0.1f;
+    const float RevealDistance = 22f;
+
+    /// <summary>Column colours, one per column in turn: a cool-to-warm run that reads against the grass.</summary>
+    public static readonly Color[] ColumnColors =
+    [
+        Color.FromHex("#5BC0EB"), Color.FromHex("#9B5DE5"), Color.FromHex("#F15BB5"),
+        Color.FromHex("#FEE440"), Color.FromHex("#00BBF9"), Color.FromHex("#00F5D4"),
+    ];
+
     public static readonly Template EndgamePiece = new("EndgamePiece", BuildEndgamePiece);
+    public static readonly Template EndgameObstacle = new("EndgameObstacle", BuildEndgameObstacle);
 
     static GameObject BuildEndgamePiece()
     {
         var root = new GameObject("EndgamePiece");
         LevelTemplates.Ground(root.Transform, EndgameGround);
         Finish(root.Transform);
-        EndgameRow(root.Transform, 10f, columns: 30);
+        var first = Build.Child("FirstObjectPosition", root.Transform);
+        first.Transform.LocalPosition = new Vector3(6f, LevelTemplates.GroundTop + BlockSize.Y * 0.5f + BlockSize.Y + ColumnGap, 0f);
+        var spawner = Build.Child("EndgameSpawner", root.Transform);
+        spawner.AddComponent(new EndgameSpawner
+        {
+            obstacleTemplate = EndgameObstacle,
+            firstObjectPosition = first.Transform,
+            groupCount = 10,
+            groupSize = 2,
+            verticalObjectCount = 2,
+            verticalDistance = BlockSize.Y + ColumnGap,
+            horizontalDistance = 4.2f,
+            obstaclePower = 1,
+            endGameObstaclePowerDividerRange = new Vector2(3f, 5f),
+            _materialArray = Array.ConvertAll(ColumnColors, c => new Material("Column", c) { Glossiness = 0.5f }),
+        });
         return root;
     }
 
@@ -35,21 +67,66 @@ public static class EndgameTemplates
         });
     }
 
-    /// <summary>A row of blocks of rising health; each costs the wheel its health in power.</summary>
-    static void EndgameRow(Transform parent, float startX, int columns)
+    /// <summary>
+    /// An activator whose trigger reaches back along the row, guarding one block: its trigger, its intact
+    /// look, the fragments hidden inside it, its burst and its health number.
+    /// </summary>
+    static GameObject BuildEndgameObstacle()
     {
-        var size = new Vector3(1.2f, 2.6f, 3.2f);
-        Mesh block = Build.Box(size);
-        for (int c = 0; c < columns; c++)
+        var root = new GameObject("EndgameObstacle");
+        root.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(RevealDistance, 60f, 8f), Center = new Vector3(-RevealDistance * 0.5f, 0f, 0f) });
+        root.AddComponent<ObstacleActivator>();
+
+        var block = Build.Child("Block", root.Transform);
+        block.Tag = "EndgameObstacle";
+        block.AddComponent(new BoxCollider { IsTrigger = true, Size = BlockSize });
+        var intact = Build.Child("Intact", block.Transform);
+        intact.AddComponent(new MeshRenderer { Mesh = Build.Box(BlockSize), Material = Material.Default });
+        GameObject fractured = Fragments(block.Transform);
+        intact.AddComponent(new FragmentScatter { fragments = fractured.Transform });
+        ParticleSystem burst = Burst(block.Transform);
+        var label = Build.Child("Health", block.Transform);
+        label.Transform.LocalPosition = new Vector3(0f, 0f, -BlockSize.Z * 0.5f - 0.05f);
+        WorldText text = label.AddComponent(new WorldText { FontSize = 48f });
+        block.AddComponent(new EndgameObstacleController
         {
-            var go = Build.Child("EndgameBlock", parent);
-            go.Tag = "EndgameObstacle";
-            go.Transform.LocalPosition = new Vector3(startX + c * 4f, LevelTemplates.GroundTop + size.Y * 0.5f, 0f);
-            Color color = Color.FromHsv(0.55f - c * 0.025f, 0.5f, 0.97f);
-            go.AddComponent(new MeshRenderer { Mesh = block, Material = new Material("Block", color) });
-            go.AddComponent(new BoxCollider { Size = size, IsTrigger = true });
-            WorldText text = go.AddComponent(new WorldText { FontSize = 44f, Offset = new Vector3(0f, size.Y * 0.5f + 0.5f, 0f) });
-            go.AddComponent(new EndgameObstacleController { obstacleHealth = 2 + c * 2, healthText = text });
+            _healthText = text,
+            _normalObject = intact,
+            _fractureObject = fractured,
+            _particle = burst,
+        });
+        return root;
+    }
+
+    /// <summary>Eight chunks that fill the block just inside its faces: unseen until the intact look goes.</summary>
+    static GameObject Fragments(Transform block)
+    {
+        var fractured = Build.Child("Fractured", block);
+        Vector3 chunk = BlockSize * 0.48f;
+        Mesh mesh = Build.Box(chunk);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f);
+            var piece = Build.Child("Chunk", fractured.Transform);
+            piece.Transform.LocalPosition = corner * (BlockSize * 0.25f);
+            piece.AddComponent(new MeshRenderer { Mesh = mesh, Material = Material.Default });
         }
+        return fractured;
+    }
+
+    static ParticleSystem Burst(Transform block)
+    {
+        var burst = Build.Child("Burst", block);
+        burst.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
+        return burst.AddComponent(new ParticleSystem
+        {
+            BurstCount = 28,
+            StartSpeed = 8f,
+            StartSize = 0.3f,
+            StartLifetime = 0.9f,
+            GravityModifier = 1.4f,
+            ConeAngle = 70f,
+            ShapeRadius = 0.6f,
+        });
     }
 }

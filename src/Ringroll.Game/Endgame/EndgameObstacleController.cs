@@ -1,34 +1,87 @@
+using System.Collections;
+using Controllers.Game;
 using Obstacle.Activation;
 using Obstacle.Killable;
 
 namespace Endgame.Obstacle;
 
-/// <summary>One endgame block: it costs its health in power when the wheel smashes it, then breaks away.</summary>
+/// <summary>
+/// One block of the endgame row. It shows its health; the wheel's first touch breaks it: the intact look
+/// goes, a burst plays, the partner in its column vanishes, it pays, and two seconds later it is gone.
+/// The power the touch costs is taken by the wheel's own hit logic.
+/// </summary>
 public sealed class EndgameObstacleController : Behaviour, IKillable
 {
-    public int obstacleHealth = 1;
-    public WorldText? healthText;
-    public ParticleSystem? breakBurst;
+    const float DisableDelay = 2f;
+
+    public WorldText _healthText = null!;
+    public GameObject _normalObject = null!;
+    public GameObject _fractureObject = null!;
+    public ParticleSystem _particle = null!;
+    public int power;
+    int _obstacleHealth;
+    ObstacleActivator? _obstacleActivator;
+    readonly List<Renderer> _renderers = new();
+
+    /// <summary>Hears each break with the block's screen point (the money fly-in starts there).</summary>
+    public static event Action<Vector2>? onObstacleBroken;
 
     public int wheelPower { get; set; }
     public Color obstacleColor { get; set; }
-    public List<Material> pieceColors { get; set; } = new();
+    public List<Material> pieceColors { get; set; } = null!;
     public int currentPower { get; set; }
-    public ObstacleActivator? ObstacleActivator { get; set; }
+    public int obstacleHealth => _obstacleHealth;
 
-    protected override void Start()
+    public ObstacleActivator? ObstacleActivator
     {
-        if (healthText is not null) healthText.Text = obstacleHealth.ToString();
+        get => _obstacleActivator;
+        set => _obstacleActivator = value;
     }
 
-    public void KillWheel() => GameObject.SetActive(false);
+    public void SetObstacleColor(Material newMat)
+    {
+        _fractureObject.GetComponentsInChildren(_renderers);
+        foreach (Renderer r in _renderers) r.Material = newMat;
+        if (_normalObject.GetComponent<Renderer>() is { } normal) normal.Material = newMat;
+        _particle.Material = newMat;
+    }
+
+    public void SetObstaclePower(int value)
+    {
+        power = value;
+        wheelPower = value;
+        currentPower = value;
+    }
+
+    public void SetObstacleHealth(int health)
+    {
+        _obstacleHealth = health;
+        _healthText.Text = health.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void KillWheel() { }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.AttachedRigidbody?.GameObject.CompareTag("Player") != true) return;
-        breakBurst?.Transform.SetParent(Transform.Parent, true);
-        breakBurst?.Play();
-        // A touch begins for both sides, so the wheel still hears of it after the block has gone.
-        KillWheel();
+        if (!other.IsPlayer()) return;
+        _healthText.GameObject.SetActive(false);
+        if (GetComponent<Collider>() is { } own) own.Enabled = false;
+        ActivateFractures();
+        Vector3 screen = Camera.Main?.WorldToScreenPoint(Transform.Position) ?? Vector3.Zero;
+        onObstacleBroken?.Invoke(new Vector2(screen.X, screen.Y));
+        StartCoroutine(DisableObject());
+    }
+
+    void ActivateFractures()
+    {
+        _normalObject.SetActive(false);
+        _particle.Play();
+        _obstacleActivator?.DisableNextObject();
+    }
+
+    IEnumerator DisableObject()
+    {
+        yield return new WaitForSeconds(DisableDelay);
+        GameObject.SetActive(false);
     }
 }

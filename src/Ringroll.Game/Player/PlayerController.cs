@@ -55,7 +55,7 @@ public sealed partial class PlayerController : Behaviour
 
     Piece MakePiece(int i, bool isStart, Vector3 lookObject, List<Material> colors, float scaleBlendShapeValue)
     {
-        Piece piece = EngineObject.Instantiate(PieceTemplate, piecesParent);
+        Piece piece = TakePiece();
         piece.GameObject.SetActive(true);
         Transform visual = piece.Transform.GetChild(0);
         if (visual.GetComponent<SkinnedMeshRenderer>() is { } r)
@@ -105,7 +105,7 @@ public sealed partial class PlayerController : Behaviour
 
     public void SpawnFakePiece(Vector3 lookObject, List<Material> colors, float scaleBlendShapeValue)
     {
-        Piece piece = EngineObject.Instantiate(PieceTemplate, piecesParent);
+        Piece piece = TakePiece();
         piece.GameObject.SetActive(true);
         if (piece.Transform.GetChild(0).GetComponent<SkinnedMeshRenderer>() is { } r)
         {

@@ -136,9 +136,9 @@ public class HitRuleTests : IDisposable
         PlayerHitController.onEndgameObstacleHit += Hear;
         try
         {
-            var block = new GameObject("Block") { Tag = "EndgameObstacle" };
-            Collider blockCollider = block.AddComponent(new BoxCollider { IsTrigger = true });
-            block.AddComponent(new EndgameObstacleController { obstacleHealth = 50 });
+            var block = EndgameTemplates.EndgameObstacle.Instantiate().GetComponentInChildren<EndgameObstacleController>()!;
+            Collider blockCollider = block.GetComponent<Collider>()!;
+            block.SetObstacleHealth(50);
             float x = _f.Game.Player.Transform.Position.X;
             _f.Touch(blockCollider);
 

@@ -178,6 +178,36 @@ public class WheelPiecesTests
     }
 
     [Fact]
+    public void Pieces_lost_for_good_come_back_as_gained_ones_placed_and_shaped_as_fresh_copies()
+    {
+        using var fresh = new WheelFixture();
+        fresh.BuildStartWheel(3);
+        fresh.Gain(2);
+        fresh.Host.StepSeconds(1);
+        using var f = new WheelFixture();
+        f.BuildStartWheel(5);
+        Piece[] lost = f.Wheel.PiecesList.Skip(3).ToArray();
+        f.Wheel.DestroyPiece(2, true);
+        f.Host.StepSeconds(1);
+
+        f.Gain(2);
+        f.Host.StepSeconds(1);
+
+        Piece[] gained = f.Wheel.PiecesList.Skip(3).ToArray();
+        Assert.Equal(lost.ToHashSet(), gained.ToHashSet());
+        Assert.Equal(5, f.PiecesParent.ChildCount);
+        Piece[] expected = fresh.Wheel.PiecesList.Skip(3).ToArray();
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.Equal(expected[i].Transform.LocalPosition, gained[i].Transform.LocalPosition);
+            Assert.Equal(expected[i].Transform.LocalScale, gained[i].Transform.LocalScale);
+            Assert.Equal(expected[i].Transform.LocalRotation, gained[i].Transform.LocalRotation);
+            Assert.Equal(Shapes(expected[i]), Shapes(gained[i]));
+            Assert.Equal(ColliderOn(expected[i]), ColliderOn(gained[i]));
+        }
+    }
+
+    [Fact]
     public void Losing_two_of_five_pieces_in_place_rebuilds_them_at_rest_in_the_removed_colours_reversed()
     {
         using var f = new WheelFixture();

@@ -1,0 +1,64 @@
+using Ringroll.Engine;
+using Ringroll.Game.Content;
+
+namespace Ringroll.Bench;
+
+/// <summary>
+/// The frame of a wheel grown to 40 pieces by 40 swallows of one-power wheels against the frame of the 5-piece start wheel,
+/// both rolling on plain ground past everything they swallowed.
+/// </summary>
+internal static class WheelScenario
+{
+    const int Swallows = 40;
+    const float Spacing = 6f;
+    const float Past = 20f + Swallows * Spacing;
+    const int FramesPerRound = 600;
+
+    const int Rounds = 7;
+
+    public static void Run(string[] args)
+    {
+        Warmup.Game();
+        // The two wheels are measured in turns, so that a noisy moment hits both alike (one world per
+        // thread: each turn builds its wheel anew).
+        var bigFrames = new Samples();
+        var smallFrames = new Samples();
+        int bigPieces = 0, bigColliders = 0, smallPieces = 0, smallColliders = 0;
+        for (int round = 0; round < Rounds; round++)
+        {
+            (bigPieces, bigColliders) = MeasureGrown(Swallows, bigFrames);
+            (smallPieces, smallColliders) = MeasureGrown(0, smallFrames);
+        }
+        double ratio = bigFrames.FrameMedian / smallFrames.FrameMedian;
+        Console.WriteLine($"wheel: {smallPieces} pieces ({smallColliders} colliders on the body): frame median {smallFrames.FrameMedian:F2} us (physics {smallFrames.PhysicsMedian:F2})");
+        Console.WriteLine($"       {bigPieces} pieces after {Swallows} swallows ({bigColliders} colliders): frame median {bigFrames.FrameMedian:F2} us (physics {bigFrames.PhysicsMedian:F2})");
+        new JsonLine("wheel")
+            .Add("small_pieces", smallPieces)
+            .Add("big_pieces", bigPieces)
+            .Add("big_body_colliders", bigColliders)
+            .Add("small_frame_median_us", smallFrames.FrameMedian)
+            .Add("big_frame_median_us", bigFrames.FrameMedian)
+            .Add("small_physics_median_us", smallFrames.PhysicsMedian)
+            .Add("big_physics_median_us", bigFrames.PhysicsMedian)
+            .Budget("big_to_small", ratio, 1.2)
+            .Print();
+    }
+
+    /// <summary>Swallows <paramref name="swallows"/> one-power wheels in a row, then measures frames rolling on past them.</summary>
+    static (int Pieces, int BodyColliders) MeasureGrown(int swallows, Samples into)
+    {
+        var items = new PatternTemplates.Item[swallows];
+        for (int i = 0; i < swallows; i++) items[i] = new PatternTemplates.Item(ObstacleTemplates.OneHP, i * Spacing);
+        Template row = PatternTemplates.Pattern("Snacks", swallows * Spacing, items);
+        float endgame = Past + 30f + FramesPerRound * 9f / 60f;
+        Template level = LevelTemplates.Level(new LevelTemplates.Layout("Wheel", [row], 1, 10f, 0f, endgame - 10f - swallows * Spacing));
+        using GameSession game = GameSession.Start(levels: [level]);
+        game.Tap();
+        while (game.Player.Transform.Position.X < Past) game.Frame();
+        game.Steps.Profiling = true;
+        game.Frames(FramesPerRound, into);
+        if (Environment.GetEnvironmentVariable("RINGROLL_PROFILE") is not null)
+            Console.WriteLine($"  {swallows} swallows, library step: " + string.Join(", ", game.Steps.Profile().Where(p => p.Micros >= 0.05).Select(p => $"{p.Stage} {p.Micros:F2}")));
+        return (game.Wheel.pieceCount, game.Physics.BodyColliders.Count);
+    }
+}

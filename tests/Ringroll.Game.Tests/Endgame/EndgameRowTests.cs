@@ -1,0 +1,128 @@
+using Controllers.Game;
+using Endgame.Obstacle;
+using Endgame.Spawner;
+using Level.Spawner;
+using Obstacle.Activation;
+using Ringroll.Game.Content;
+
+namespace Ringroll.Game.Tests.Endgame;
+
+/// <summary>The endgame row of a flat level, started by hand with a chosen player power and divisor.</summary>
+public sealed class EndgameRowTests : IDisposable
+{
+    readonly HeadlessGame _game = HeadlessGame.Start();
+    readonly EndgameSpawner _spawner;
+
+    public EndgameRowTests()
+    {
+        _game.PlayOnly(LevelTemplates.Flat("Flat", 400f));
+        _spawner = _game.Levels.currentLevel!.GetComponentInChildren<EndgameSpawner>()!;
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    void StartEndgame(float playerPower, float divisor)
+    {
+        _spawner.endGameObstaclePowerDividerRange = new Vector2(divisor, divisor);
+        Singleton<LevelSpawner>.Instance!.playerPower = playerPower;
+        _game.State.UpdateState(GameStates.Endgame);
+    }
+
+    /// <summary>The blocks in creation order: column by column, the upper block first.</summary>
+    List<EndgameObstacleController> Blocks() =>
+        [.. _spawner.GetComponentsInChildren<EndgameObstacleController>(includeInactive: true)];
+
+    [Theory]
+    [InlineData(30f, 3f, 12)] // 30 / 3 = 10, and the first column sits two above it
+    [InlineData(5f, 3f, 4)] // below three times the divisor the level is 2
+    [InlineData(31f, 4f, 9)] // 7.75 truncates to 7
+    public void The_first_column_starts_from_the_power_over_the_divisor(float power, float divisor, int h)
+    {
+        StartEndgame(power, divisor);
+        List<EndgameObstacleController> blocks = Blocks();
+        int weak = Math.Min(blocks[0].obstacleHealth, blocks[1].obstacleHealth);
+        int strong = Math.Max(blocks[0].obstacleHealth, blocks[1].obstacleHealth);
+        Assert.InRange(weak, h, h + 2);
+        Assert.InRange(strong, h + 3, h + 7);
+    }
+
+    [Fact]
+    public void Health_climbs_by_two_a_column_and_every_column_pairs_a_weak_with_a_strong_block()
+    {
+        StartEndgame(40f, 4f);
+        List<EndgameObstacleController> blocks = Blocks();
+        Assert.Equal(_spawner.groupCount * 2, blocks.Count);
+        for (int n = 1; n <= _spawner.groupCount; n++)
+        {
+            int h = 10 + 2 * n;
+            (EndgameObstacleController a, EndgameObstacleController b) = (blocks[2 * n - 2], blocks[2 * n - 1]);
+            Assert.InRange(Math.Min(a.obstacleHealth, b.obstacleHealth), h, h + 2);
+            Assert.InRange(Math.Max(a.obstacleHealth, b.obstacleHealth), h + 3, h + 7);
+            Assert.Equal(a.Transform.Position.X, b.Transform.Position.X);
+            Assert.Equal(_spawner.verticalDistance, a.Transform.Position.Y - b.Transform.Position.Y, 3);
+            Assert.Equal(a._normalObject.GetComponent<Renderer>()!.Material, b._normalObject.GetComponent<Renderer>()!.Material);
+        }
+        Assert.All(blocks, b => Assert.False(b.GameObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void Colours_cycle_per_column_and_start_again_with_every_batch()
+    {
+        StartEndgame(20f, 4f);
+        Material[] colours = _spawner._materialArray;
+        List<EndgameObstacleController> blocks = Blocks();
+        for (int c = 0; c < _spawner.groupCount; c++)
+            Assert.Equal(colours[c % colours.Length], blocks[2 * c]._normalObject.GetComponent<Renderer>()!.Material);
+        for (int i = 0; i < 10; i++) Singleton<LevelSpawner>.Instance!.EndgameObstacleOpenEvent();
+        Assert.Equal(colours[0], Blocks()[2 * _spawner.groupCount]._normalObject.GetComponent<Renderer>()!.Material);
+    }
+
+    [Fact]
+    public void Ten_more_columns_come_on_the_reveal_that_leaves_ten_blocks_unrevealed()
+    {
+        StartEndgame(20f, 4f);
+        Assert.Equal(20, _spawner._currentObstacleCount);
+        float lastX = _spawner.positionToSpawn.X;
+        for (int i = 0; i < 9; i++) Singleton<LevelSpawner>.Instance!.EndgameObstacleOpenEvent();
+        Assert.Equal(20, _spawner._currentObstacleCount);
+        Singleton<LevelSpawner>.Instance!.EndgameObstacleOpenEvent();
+        Assert.Equal(40, _spawner._currentObstacleCount);
+        Assert.Equal(lastX + 10 * _spawner.horizontalDistance, _spawner.positionToSpawn.X, 3);
+    }
+
+    [Fact]
+    public void Breaking_a_block_hides_its_partner_at_once_pays_once_and_hides_itself_two_seconds_later()
+    {
+        StartEndgame(20f, 4f);
+        List<EndgameObstacleController> blocks = Blocks();
+        (EndgameObstacleController hit, EndgameObstacleController partner) = (blocks[0], blocks[1]);
+        foreach (var block in (EndgameObstacleController[])[hit, partner])
+        {
+            block.GameObject.SetActive(true);
+            block.ObstacleActivator = block.Transform.Parent!.GetComponent<ObstacleActivator>();
+        }
+        int paid = 0;
+        void Pay(Vector2 _) => paid++;
+        EndgameObstacleController.onObstacleBroken += Pay;
+        try
+        {
+            Collider wheel = _game.Player.GetComponentInChildren<Collider>()!;
+            ContactSimulator.TriggerEnter(hit, wheel);
+            Assert.Equal(1, paid);
+            // The block's own trigger is off: the physics delivers no second touch.
+            Assert.False(hit.GetComponent<Collider>()!.Enabled);
+        }
+        finally
+        {
+            EndgameObstacleController.onObstacleBroken -= Pay;
+        }
+        Assert.False(partner.GameObject.ActiveInHierarchy);
+        Assert.False(hit._normalObject.ActiveSelf);
+        Assert.False(hit._healthText.GameObject.ActiveSelf);
+        Assert.True(hit.GameObject.ActiveSelf);
+        _game.StepSeconds(1.9);
+        Assert.True(hit.GameObject.ActiveSelf);
+        _game.StepSeconds(0.2);
+        Assert.False(hit.GameObject.ActiveSelf);
+    }
+}
