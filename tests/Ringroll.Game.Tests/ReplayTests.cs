@@ -24,6 +24,8 @@ public class ReplayTests
 
         public HeadlessHost Host { get; }
 
+        public InputReplayer? Replayer => _hook as InputReplayer;
+
         public static Run Recording(TextWriter file, int seed, PersistentStore store) =>
             new(new HeadlessHost(new WorldOptions { Seed = seed, Store = store }),
                 world => new InputRecorder(file, world, seed, 1f / 60f, "test"));
@@ -87,5 +89,6 @@ public class ReplayTests
         again.Step((int)replay.EndFrame);
 
         Assert.Equal(played, again.States);
+        Assert.Null(again.Replayer!.DriftedAt); // within one process the simulation is exact
     }
 }

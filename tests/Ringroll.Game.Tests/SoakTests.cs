@@ -11,14 +11,17 @@ namespace Ringroll.Game.Tests;
 public class SoakTests(ITestOutputHelper output)
 {
     /// <summary>Levels to play: a few in CI, RINGROLL_SOAK_LEVELS=500 for the full figure.</summary>
-    static int Levels => int.TryParse(Environment.GetEnvironmentVariable("RINGROLL_SOAK_LEVELS"), out int n) && n > 1 ? n : 8;
+    static int Levels => int.TryParse(Environment.GetEnvironmentVariable("RINGROLL_SOAK_LEVELS"), out int n) && n > WarmUp ? n : 20;
+
+    /// <summary>The first pass through the ten level templates fills the pools and caches a session keeps.</summary>
+    const int WarmUp = 10;
 
     readonly record struct Sample(int Objects, int Handlers, long Heap);
 
     [Fact]
     public void Objects_static_event_handlers_and_the_heap_return_to_their_baseline_after_every_level_rebuild()
     {
-        using var host = new HeadlessHost(new WorldOptions { Seed = 8, Store = new PersistentStore(null) });
+        using var host = new HeadlessHost(new WorldOptions { Seed = 2, Store = new PersistentStore(null) });
         var reports = new List<LevelReport>();
         GameScenes.Install(host.World, new GameSetup { Autoplay = true, AutoplayLevels = Levels, OnLevelFinished = reports.Add });
         host.World.Scenes.LoadNow(GameScenes.Boot);
@@ -28,7 +31,8 @@ public class SoakTests(ITestOutputHelper output)
         while (!host.World.App.QuitRequested && host.World.Time.FrameCount < frameLimit)
         {
             host.StepFrame();
-            // The old level goes at the end of the frame that builds the new one.
+            // Between two levels: the old one went at the end of this frame, the new one is not laid out yet,
+            // so what is left is what the session keeps, and anything a level leaked.
             if (Singleton<LevelManager>.Instance?.currentLevel is not { } current || current == level) continue;
             level = current;
             samples.Add(Measure(host.World));
@@ -36,15 +40,19 @@ public class SoakTests(ITestOutputHelper output)
 
         Assert.Equal(Levels, reports.Count);
         Assert.DoesNotContain(Log.Recent, l => l.Level == LogLevel.Error);
-        // The first level is built with the scene; the first rebuild is the baseline of every later one.
-        Sample baseline = samples[1];
-        Sample most = new(samples.Skip(1).Max(s => s.Objects), samples.Skip(1).Max(s => s.Handlers), samples.Skip(1).Max(s => s.Heap));
+        // The first level is built with the scene; the highest reading of the rebuilds of the first pass is the
+        // baseline, and no later rebuild may rise more than a tenth above it.
+        Sample baseline = Highest(samples.Skip(1).Take(WarmUp));
+        Sample later = Highest(samples.Skip(1 + WarmUp));
         output.WriteLine($"{reports.Count} levels, {host.World.Time.FrameCount} frames, {samples.Count - 1} rebuilds; " +
-                         $"baseline {baseline}, highest {most}, last {samples[^1]}");
-        Assert.InRange(most.Objects, 0, baseline.Objects * 1.1);
-        Assert.InRange(most.Handlers, 0, baseline.Handlers * 1.1);
-        Assert.InRange(most.Heap, 0, baseline.Heap * 1.1);
+                         $"baseline {baseline}, highest after {later}, last {samples[^1]}");
+        Assert.InRange(later.Objects, 0, baseline.Objects * 1.1);
+        Assert.InRange(later.Handlers, 0, baseline.Handlers * 1.1);
+        Assert.InRange(later.Heap, 0, baseline.Heap * 1.1);
     }
+
+    static Sample Highest(IEnumerable<Sample> samples) =>
+        new(samples.Max(s => s.Objects), samples.Max(s => s.Handlers), samples.Max(s => s.Heap));
 
     static Sample Measure(World world) => new(LiveObjects(world), StaticHandlers(), GC.GetTotalMemory(forceFullCollection: true));
 

@@ -78,4 +78,17 @@ public sealed class EnvironmentTests : IDisposable
         Assert.False(inUse);
         Assert.True(save.GetInt("counter") > 30, "the first copy kept saving");
     }
+
+    [Theory]
+    [InlineData("crash", 1, "the game stopped on an unexpected error: the scene could not be built (InvalidOperationException); the details are in")]
+    [InlineData("faulty", 0, "this behaviour fails in every frame (InvalidOperationException)")]
+    public void A_fault_is_one_line_for_the_player_and_its_stack_trace_goes_to_the_log_file(string mode, int exitCode, string said)
+    {
+        using Child child = Child.StoreChild(mode, "--headless", "--frames", "120", "--data-dir", _dir);
+        (int exit, _) = child.Wait();
+
+        Assert.Equal(exitCode, exit);
+        Assert.Contains(said, Assert.Single(Lines(child.ErrorLines)));
+        Assert.Contains(@"\n   at ", File.ReadAllText(Path.Combine(_dir, "ringroll.log")));
+    }
 }

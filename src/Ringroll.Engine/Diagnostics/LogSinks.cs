@@ -5,13 +5,16 @@ namespace Ringroll.Engine;
 /// <summary>
 /// Writes the log to a terminal: information to standard output, warnings and errors to standard error,
 /// debug lines nowhere. Rich-text tags become ANSI colours and bold, or are stripped when the stream is
-/// redirected, <c>NO_COLOR</c> is set, or the terminal is dumb.
+/// redirected, <c>NO_COLOR</c> is set, or the terminal is dumb. A line said again and again (a fault in
+/// every frame) is shown once, with a count when something else is said.
 /// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     readonly TextWriter _output;
     readonly TextWriter _error;
     readonly bool _errorColor;
+    LogLine _last;
+    int _repeats;
 
     public ConsoleLogSink() : this(Console.Out, Console.Error, ShouldColor(Console.IsOutputRedirected), ShouldColor(Console.IsErrorRedirected))
     {
@@ -41,10 +44,23 @@ public sealed class ConsoleLogSink : ILogSink
     public void Write(LogLine line)
     {
         if (line.Level == LogLevel.Debug) return;
-        bool toError = line.Level >= LogLevel.Warning;
+        if (line.Level == _last.Level && line.Text == _last.Text)
+        {
+            _repeats++;
+            return;
+        }
+        if (_repeats > 0) Show(_last.Level, $"(the line above came {_repeats} more times)");
+        _repeats = 0;
+        _last = line;
+        Show(line.Level, line.Text);
+    }
+
+    void Show(LogLevel level, string message)
+    {
+        bool toError = level >= LogLevel.Warning;
         bool color = toError ? _errorColor : UsesColor;
-        string text = color ? LogMarkup.ToAnsi(line.Text) : LogMarkup.Strip(line.Text);
-        string prefix = line.Level switch
+        string text = color ? LogMarkup.ToAnsi(message) : LogMarkup.Strip(message);
+        string prefix = level switch
         {
             LogLevel.Warning => color ? "\e[1;33mwarning:\e[0m " : "warning: ",
             LogLevel.Error => color ? "\e[1;31merror:\e[0m " : "error: ",
@@ -63,22 +79,44 @@ public sealed class ConsoleLogSink : ILogSink
 
 /// <summary>
 /// Appends the log to a file verbatim (tags kept), one line per entry: local time with offset, level, text.
-/// Line breaks inside an entry are written as <c>\n</c> so that an entry never spans lines.
+/// Line breaks inside an entry are written as <c>\n</c> so that an entry never spans lines. The file never
+/// grows without end: one grown past <see cref="RotateAbove"/> starts afresh (the old one kept as
+/// <c>.1</c>), and a session writes at most <see cref="SessionLimit"/> characters (a fault in every frame
+/// would otherwise fill the disk).
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    public const long RotateAbove = 1 << 20;
+    public const long SessionLimit = 16 << 20;
+
     readonly StreamWriter _writer;
+    readonly long _limit;
+    long _written;
     bool _broken;
 
-    public FileLogSink(string path, bool append = true)
+    public FileLogSink(string path, bool append = true, long sessionLimit = SessionLimit)
     {
         Path = System.IO.Path.GetFullPath(path);
+        _limit = sessionLimit;
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        if (append) RotateIfLarge(Path);
         var stream = new FileStream(Path, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
         _writer = new StreamWriter(stream) { AutoFlush = true };
     }
 
     public string Path { get; }
+
+    static void RotateIfLarge(string path)
+    {
+        try
+        {
+            if (new FileInfo(path) is { Exists: true, Length: > RotateAbove }) File.Move(path, path + ".1", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Another copy of the game may be writing it: keep appending.
+        }
+    }
 
     public void Write(LogLine line)
     {
@@ -86,6 +124,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
         string stamp = DateTimeOffset.Now.ToString("yyyy-MM-dd HH:mm:ss.fff zzz", CultureInfo.InvariantCulture);
         string level = line.Level switch { LogLevel.Debug => "DEBUG", LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", _ => "INFO " };
         string text = OneLine(line.Detail is null ? line.Text : line.Text + "\n" + line.Detail);
+        _written += text.Length + 40;
+        if (_written > _limit)
+        {
+            text = $"the log reached its limit for one session; nothing more is written until the next start";
+            _broken = true;
+        }
         try
         {
             _writer.WriteLine($"{stamp} {level} {text}");

@@ -79,6 +79,7 @@ public sealed class InputRecorder : IInputObserver, IFrameHook, IDisposable
             _screenVersion = screen.Version;
             ReplayFile.WriteScreen(_writer, frame, screen.Width, screen.Height);
         }
+        if (frame % ReplayCheck.EveryFrames == 0) ReplayFile.WriteCheck(_writer, frame, ReplayCheck.Of(world));
         if (frame % FlushEveryFrames == 0) _writer.Flush();
     }
 

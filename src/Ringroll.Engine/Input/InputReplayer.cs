@@ -67,7 +67,17 @@ public sealed class InputReplayer : IFrameHook
             world.Input.Apply(Scaled(events[_nextEvent].Input, world));
     }
 
-    public void AfterFrame(World world) { }
+    /// <summary>The first frame at which the world no longer moved as the recording did, or null.</summary>
+    public long? DriftedAt { get; private set; }
+
+    public void AfterFrame(World world)
+    {
+        long frame = world.Time.FrameCount;
+        if (DriftedAt is not null || !_replay.Checks.TryGetValue(frame, out uint recorded) || recorded == ReplayCheck.Of(world)) return;
+        DriftedAt = frame;
+        Log.Warning($"the replay no longer follows its recording from frame {frame} on (the bodies moved differently); " +
+                    "what follows may differ from the recorded run");
+    }
 
     InputEvent Scaled(InputEvent e, World world)
     {

@@ -25,6 +25,7 @@ public readonly record struct ReplayEvent(long Frame, InputEvent Input);
 /// 9 key+ Space
 /// 12 axis 0.1 Mouse X
 /// 30 screen 540 960
+/// 60 check 2f9c61a4              (a fingerprint of the bodies' motion, every 60 frames)
 /// end 600
 /// </code>
 /// </summary>
@@ -50,6 +51,9 @@ public sealed class ReplayFile
     public List<double> FrameTimes { get; init; } = [0];
 
     public List<ReplayEvent> Events { get; init; } = [];
+
+    /// <summary>Fingerprints of the recorded run's motion, by frame (see <see cref="ReplayCheck"/>).</summary>
+    public Dictionary<long, uint> Checks { get; init; } = [];
 
     /// <summary>Screen size changes, by the frame they apply from.</summary>
     public List<(long Frame, int Width, int Height)> ScreenChanges { get; init; } = [];
@@ -89,6 +93,7 @@ public sealed class ReplayFile
 
     public static void WriteTime(TextWriter w, long frame, double now) => w.WriteLine(F($"{frame} t {now}"));
     public static void WriteScreen(TextWriter w, long frame, int width, int height) => w.WriteLine(F($"{frame} screen {width} {height}"));
+    public static void WriteCheck(TextWriter w, long frame, uint check) => w.WriteLine(F($"{frame} check {check:x8}"));
     public static void WriteEnd(TextWriter w, long frame) => w.WriteLine(F($"end {frame}"));
 
     static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);

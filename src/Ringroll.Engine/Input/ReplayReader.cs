@@ -16,6 +16,7 @@ internal sealed class ReplayReader
     readonly List<double> _times = [0];
     readonly List<ReplayEvent> _events = [];
     readonly List<(long, int, int)> _screens = [];
+    readonly Dictionary<long, uint> _checks = [];
 
     ReplayReader(string path) => _path = path;
 
@@ -78,6 +79,9 @@ internal sealed class ReplayReader
             case "screen" when Size(w[2..]) is var (width, height):
                 _screens.Add((frame, width, height));
                 return;
+            case "check" when w.Length == 3 && uint.TryParse(w[2], System.Globalization.NumberStyles.AllowHexSpecifier, null, out uint check):
+                _checks[frame] = check;
+                return;
         }
         InputEvent? e = w[1] switch
         {
@@ -110,6 +114,7 @@ internal sealed class ReplayReader
             FrameTimes = _times,
             Events = _events,
             ScreenChanges = _screens,
+            Checks = _checks,
             EndFrame = end,
             Complete = _end is not null,
         };

@@ -92,6 +92,29 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(new Vector2(540, 960), host.Input.PointerPosition);
     }
 
+    [Fact]
+    public void A_replay_that_no_longer_moves_as_its_recording_did_says_so_once()
+    {
+        string path = Path.Combine(_dir, "drift.replay");
+        uint still;
+        using (var empty = new HeadlessHost()) still = ReplayCheck.Of(empty.World); // a world without bodies
+        File.WriteAllLines(path, [ReplayFile.Magic, "seed 1", "screen 9 16", "clock fixed 0.02", "store {\"format\":1}",
+            $"2 check {still:x8}", "3 check 00000001", "4 check 00000002", "end 5"]);
+        ReplayFile replay = ReplayFile.Load(path);
+        using var host = new HeadlessHost(new WorldOptions { Store = InputReplayer.CreateStore(replay) }, frameSeconds: 0f);
+        var replayer = new InputReplayer(replay, host.World, host.Clock, setsScreen: true);
+        Log.ClearRecent();
+        while (!replayer.IsFinished(host.World))
+        {
+            replayer.BeforeFrame(host.World);
+            host.StepFrame();
+            replayer.AfterFrame(host.World);
+        }
+
+        Assert.Equal(3, replayer.DriftedAt);
+        Assert.Contains("no longer follows its recording from frame 3", Assert.Single(Log.Recent).Text);
+    }
+
     [Theory]
     [InlineData("", "is not a Ringroll replay file")]
     [InlineData("\u0089PNG\r\n", "is not a Ringroll replay file")]
