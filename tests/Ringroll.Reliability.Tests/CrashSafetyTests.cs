@@ -17,7 +17,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
     public void Killed_without_warning_at_random_moments_the_save_always_parses_and_holds_every_acknowledged_value()
     {
         var random = new Random(Environment.TickCount);
-        int lastAcked = 0, acknowledged = 0, damaged = 0, lost = 0;
+        int lastAcked = 0, acknowledged = 0, damaged = 0, lost = 0, midWrite = 0;
         for (int kill = 0; kill < Kills; kill++)
         {
             using (Child child = Child.StoreChild("flush-loop", SavePath))
@@ -32,6 +32,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
                 foreach (string line in child.Wait().Output.Split('\n')) lastAcked = Acknowledged(line, lastAcked);
             }
             acknowledged = lastAcked;
+            if (File.Exists(SavePath + ".tmp")) midWrite++; // killed between the temporary file and the rename
             try
             {
                 using PersistentStore save = PersistentStore.OpenForReading(SavePath, out _);
@@ -49,7 +50,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
                 output.WriteLine(e.Message);
             }
         }
-        output.WriteLine($"{Kills} kills, {acknowledged} values acknowledged, {lost} lost, {damaged} damaged files");
+        output.WriteLine($"{Kills} kills ({midWrite} in the middle of a write), {acknowledged} values acknowledged, {lost} lost, {damaged} damaged files");
         Assert.Equal((0, 0), (lost, damaged));
         // A write cut short leaves its temporary file; the next start clears it away.
         new PersistentStore(SavePath).Dispose();
