@@ -6,41 +6,40 @@ namespace Ringroll.Engine.Raylib;
 
 /// <summary>
 /// Feeds the window's mouse and keyboard into the world's input: the left button is the primary pointer
-/// (presses in the bars around the play area are ignored), Space also taps, and the usual axes.
+/// (anywhere in the window: the interface may use the bars beside the play area), keys, and the usual axes.
+/// Space is a key, not a pointer press: the game makes it a jump wherever the pointer rests.
 /// </summary>
 internal sealed class RaylibInput
 {
     static readonly (KeyboardKey From, Key To)[] Keys = BuildKeyTable();
     bool _mouseHolds;
-    bool _spaceHolds;
+
+    /// <summary>A button already down (the click that gave the window its focus back) presses nothing until released.</summary>
+    public void IgnoreHeldButton() => _mouseHolds |= IsMouseButtonDown(MouseButton.Left);
 
     public void Feed(InputState input, Letterbox box)
     {
-        Vector2 mouse = GetMousePosition();
-        Vector2 pointer = box.FromWindow(mouse);
-        FeedPointer(input, box, mouse, pointer);
+        Vector2 pointer = box.FromWindow(GetMousePosition());
+        FeedPointer(input, pointer);
         foreach ((KeyboardKey from, Key to) in Keys)
         {
+            // A key pressed and released between two frames is down for neither poll but still pressed.
             bool down = IsKeyDown(from);
-            if (down && !input.GetKey(to)) input.PressKey(to);
+            if ((down || IsKeyPressed(from)) && !input.GetKey(to)) input.PressKey(to);
             else if (!down && input.GetKey(to)) input.ReleaseKey(to);
         }
         FeedAxes(input);
     }
 
-    void FeedPointer(InputState input, Letterbox box, Vector2 mouse, Vector2 pointer)
+    void FeedPointer(InputState input, Vector2 pointer)
     {
         bool mouseDown = IsMouseButtonDown(MouseButton.Left);
-        bool spaceDown = IsKeyDown(KeyboardKey.Space);
-        bool mousePress = mouseDown && !_mouseHolds && box.Contains(mouse);
-        bool spacePress = spaceDown && !_spaceHolds;
+        bool mousePress = mouseDown && !_mouseHolds;
         if (!mouseDown) _mouseHolds = false;
-        if (!spaceDown) _spaceHolds = false;
         if (mousePress) _mouseHolds = true;
-        if (spacePress) _spaceHolds = true;
 
-        if ((mousePress || spacePress) && !input.PointerHeld) input.PressPointer(pointer);
-        else if (input.PointerHeld && !_mouseHolds && !_spaceHolds) input.ReleasePointer();
+        if (mousePress && !input.PointerHeld) input.PressPointer(pointer);
+        else if (input.PointerHeld && !_mouseHolds) input.ReleasePointer();
         input.MovePointer(pointer);
     }
 

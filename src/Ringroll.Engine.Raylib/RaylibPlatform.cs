@@ -18,6 +18,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     readonly RaylibAudio _audio;
     Letterbox _box;
     bool _everFocused;
+    bool _wasPaused;
     int _targetFps = -1;
     long _gameStart;
 
@@ -48,6 +49,8 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         Stats.BeginFrame();
         UpdateLayout(world);
         HandleWindowKeys();
+        if (_wasPaused) _input.IgnoreHeldButton();
+        _wasPaused = false;
         _input.Feed(world.Input, _box);
         world.App.IsFocused = true;
         ApplyFrameRate(world.App.TargetFrameRate);
@@ -70,6 +73,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         UpdateLayout(world);
         HandleWindowKeys();
         world.App.IsFocused = false;
+        _wasPaused = true;
         _audio.Update(world, appPaused: true);
         Draw(world, paused: true);
     }
@@ -79,6 +83,8 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         if (IsWindowFocused()) _everFocused = true;
         _box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
         world.Service<ScreenState>().SetSize(_box.Width, _box.Height);
+        // The interface may use the whole window, bars included; its coordinates stay those of the play area.
+        world.Service<InterfaceArea>().Set(new Rect(-_box.X, _box.Y + _box.Height - _box.WindowHeight, _box.WindowWidth, _box.WindowHeight));
         _painter.Box = _box;
     }
 
@@ -90,21 +96,31 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         _scene.Draw(world, _box);
         WorldTextDrawer.Draw(world, _painter, _box.Height);
         ImageEffects.Draw(world, _painter);
+        EndScissorMode();
         UiDrawer.Draw(world, _painter);
         if (paused) DrawPausedVeil();
-        EndScissorMode();
         if (CaptureTo is { } path) Capture(path);
         Stats.BeginRaylib();
         EndDrawing();
         Stats.EndRaylib();
     }
 
+    /// <summary>Over everything, the whole window dimmed and a card that says why nothing moves.</summary>
     void DrawPausedVeil()
     {
-        _painter.FillRect(new Rect(0, 0, _box.Width, _box.Height), new Engine.Color(0.1f, 0.12f, 0.2f, 0.45f));
-        float size = _box.Height * 0.05f;
-        float w = _painter.MeasureText("Paused", size, bold: true);
-        _painter.Text("Paused", new Vector2((_box.Width - w) * 0.5f, (_box.Height + size) * 0.5f), size, Engine.Color.White, bold: true);
+        var window = new Rect(-_box.X, _box.Y + _box.Height - _box.WindowHeight, _box.WindowWidth, _box.WindowHeight);
+        _painter.FillRect(window, new Engine.Color(0.06f, 0.07f, 0.12f, 0.72f));
+        float unit = MathF.Min(_box.Height * 0.5f, _box.Width) / 540f * 100f;
+        Vector2 centre = window.Center;
+        var card = new Rect(centre.X - unit * 2.1f, centre.Y - unit * 0.85f, unit * 4.2f, unit * 1.7f);
+        _painter.FillRect(card, new Engine.Color(0.13f, 0.14f, 0.24f, 0.96f), unit * 0.35f);
+        CentredText("PAUSED", centre.Y + unit * 0.62f, unit * 0.62f, Engine.Color.White);
+        CentredText("click to go on", centre.Y - unit * 0.15f, unit * 0.3f, new Engine.Color(1f, 1f, 1f, 0.7f));
+        void CentredText(string text, float top, float size, Engine.Color color)
+        {
+            float w = _painter.MeasureText(text, size, bold: true);
+            _painter.Text(text, new Vector2(centre.X - w * 0.5f, top), size, color, bold: true);
+        }
     }
 
     /// <summary>Whether the last screenshot asked for was written.</summary>

@@ -20,7 +20,9 @@ internal static class WorldTextDrawer
                 : text.FontSize * referenceScale;
             if (size < 2f || OffScreen(screen, size, camera)) continue;
             float width = painter.MeasureText(text.Text, size, text.Bold);
-            var topLeft = new Vector2(screen.X - width * 0.5f, screen.Y + size * 0.5f);
+            float badge = text.Icon is null ? 0f : size * 0.95f;
+            var topLeft = new Vector2(screen.X - (width + badge * 1.1f) * 0.5f, screen.Y + size * 0.5f);
+            if (text.Icon is { } icon) DrawBadge(painter, icon, new Vector2(topLeft.X + width + badge * 0.6f, screen.Y), badge, text);
             if (text.OutlineColor.A > 0f)
             {
                 float o = MathF.Max(1f, size * 0.045f);
@@ -32,6 +34,12 @@ internal static class WorldTextDrawer
             }
             painter.Text(text.Text, topLeft, size, text.Color, text.Bold);
         }
+    }
+
+    static void DrawBadge(IPainter painter, Sprite icon, Vector2 centre, float size, WorldText text)
+    {
+        painter.FillCircle(centre, size * 0.5f, text.OutlineColor.A > 0f ? text.OutlineColor.WithAlpha(0.85f) : Color.Black.WithAlpha(0.5f));
+        icon.Draw(painter, new Rect(centre.X - size * 0.4f, centre.Y - size * 0.4f, size * 0.8f, size * 0.8f), text.Color);
     }
 
     /// <summary>A label whose anchor is farther off the screen than any label is wide costs nothing.</summary>

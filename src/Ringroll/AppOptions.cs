@@ -22,6 +22,9 @@ public sealed record AppOptions
     /// <summary>Run the renderer's test scene instead of the game.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>Development keys on (L adds a million money).</summary>
+    public bool Dev { get; init; }
+
     /// <summary>The game plays itself.</summary>
     public bool Autoplay { get; init; }
 

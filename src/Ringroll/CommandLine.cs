@@ -33,6 +33,7 @@ public static class CommandLine
         Flag.Switch("--autoplay", "Let the game play itself, in the window or headless", (o, v) => o with { Autoplay = v }),
         Flag.Number("--levels", "N", "With --autoplay: play N levels, print one JSON line for each, then quit", min: 1,
             (o, v) => o with { Levels = v }),
+        Flag.Switch("--dev", "Development keys on (L adds a million money)", (o, v) => o with { Dev = v }),
     ];
 
     /// <summary>Flags that make no sense together, and why: the first rule that applies is the error.</summary>

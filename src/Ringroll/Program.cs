@@ -1,3 +1,4 @@
+using Controllers.Money;
 using Ringroll.Demo;
 using Ringroll.Engine;
 using Ringroll.Game.Content;
@@ -21,6 +22,7 @@ public static class Program
             ToolkitDemo.Install(world);
             return;
         }
+        world.Service<DevMode>().Enabled = options.Dev;
         GameScenes.Install(world, new GameSetup
         {
             Autoplay = options.Autoplay,

@@ -4,6 +4,7 @@ using Player.Hit;
 using Player.Movement;
 using Player.Pieces;
 using Ringroll.Game.Content;
+using UI.Canvas;
 
 namespace Ringroll.Game.Tests;
 
@@ -35,9 +36,27 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>A press on empty play area, held for one frame, then released.</summary>
     public void Tap(Vector2? at = null)
     {
-        Host.Input.PressPointer(at ?? new Vector2(Screen.Width * 0.5f, Screen.Height * 0.55f));
+        Host.Input.PressPointer(at ?? new Vector2(Screen.Width * 0.5f, Screen.Height * 0.65f));
         Host.StepFrame();
         Host.Input.ReleasePointer();
+        Host.StepFrame();
+    }
+
+    public CanvasManager Hud => Singleton<CanvasManager>.Instance!;
+
+    /// <summary>A tap on the centre of a button, as a finger or the mouse would give it.</summary>
+    public void Click(Button button)
+    {
+        Vector2 at = button.GetComponent<RectTransform>()!.ScreenRect.Center;
+        Tap(at);
+    }
+
+    /// <summary>A key held for one frame, then let go.</summary>
+    public void Press(Key key)
+    {
+        Host.Input.PressKey(key);
+        Host.StepFrame();
+        Host.Input.ReleaseKey(key);
         Host.StepFrame();
     }
 

@@ -54,9 +54,9 @@ public class CommandLineTests
     [Fact]
     public void Flags_fill_the_options_and_the_store_command_its_request()
     {
-        var result = Parse("--headless", "--frames", "120", "--data-dir", "/tmp/rr", "--seed", "-7");
+        var result = Parse("--headless", "--frames", "120", "--data-dir", "/tmp/rr", "--seed", "-7", "--dev");
         Assert.Equal(0, result.Exit);
-        Assert.Equal(new AppOptions { Headless = true, Frames = 120, DataDir = "/tmp/rr", Seed = -7 }, result.Options);
+        Assert.Equal(new AppOptions { Headless = true, Frames = 120, DataDir = "/tmp/rr", Seed = -7, Dev = true }, result.Options);
         Assert.Equal(Path.Combine("/tmp/rr", StorePaths.FileName), result.Options!.StorePath);
         Assert.Equal(AppOptions.ToolkitScene, Parse("--scene", "toolkit").Options?.Scene);
         Assert.Equal((true, 500), (Parse("--headless", "--autoplay", "--levels", "500").Options!.Autoplay, 500));

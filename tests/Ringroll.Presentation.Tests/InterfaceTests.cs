@@ -161,4 +161,70 @@ public class InterfaceTests
         Assert.Equal(0.5f, runs[2].SizeScale);
         Assert.Null(runs[3].Color);
     }
+
+    [Fact]
+    public void In_a_wide_window_the_canvas_spans_it_with_larger_readable_units()
+    {
+        using var f = new Fixture();
+        Screen.SetSize(405, 720); // the 9:16 play area of a 1280 x 720 window
+        f.Host.World.Service<InterfaceArea>().Set(new Rect(-437.5f, 0f, 1280f, 720f));
+        RectTransform corner = RectTransform.Create("Corner", f.Canvas);
+        corner.SetAnchors(new Vector2(0f, 1f));
+        corner.SizeDelta = new Vector2(100f, 100f);
+        corner.AnchoredPosition = new Vector2(50f, -50f);
+        f.Host.StepFrame();
+
+        Canvas canvas = f.Canvas.GetComponent<Canvas>()!;
+        Assert.Equal(720f / (1920f * canvas.MinimumHeightShare), canvas.ScaleFactor, 4);
+        Assert.True(canvas.ScaleFactor > 720f / 1920f, "larger than fitting the whole reference height");
+        Rect r = corner.ScreenRect;
+        Assert.Equal(-437.5f, r.X, 2); // in the bar left of the play area
+        Assert.Equal(720f, r.YMax, 2);
+    }
+
+    [Fact]
+    public void A_label_that_may_shrink_fits_its_width_and_one_that_fits_keeps_its_size()
+    {
+        using var f = new Fixture();
+        Text label = RectTransform.Create("Label", f.Canvas).GameObject.AddComponent(new Text { Value = "Level 2147483648", FontSize = 60f });
+        label.ShrinkToFit = true;
+        float wide = NullPainter.Instance.MeasureText(label.Value, 60f, bold: true);
+        float size = label.DrawnSize(NullPainter.Instance, wide / 2f, 1f);
+        Assert.Equal(30f, size, 3);
+        Assert.Equal(60f, label.DrawnSize(NullPainter.Instance, wide * 2f, 1f));
+        label.ShrinkToFit = false;
+        Assert.Equal(60f, label.DrawnSize(NullPainter.Instance, wide / 2f, 1f));
+    }
+
+    [Fact]
+    public void The_keyboard_focus_walks_the_pressable_buttons_in_reading_order_and_submits_the_focused_one()
+    {
+        using var f = new Fixture();
+        Button Add(string name, Vector2 at)
+        {
+            RectTransform rect = RectTransform.Create(name, f.Canvas);
+            rect.SizeDelta = new Vector2(100f, 100f);
+            rect.AnchoredPosition = at;
+            rect.GameObject.AddComponent<Image>();
+            return rect.GameObject.AddComponent<Button>();
+        }
+        Button topLeft = Add("TopLeft", new Vector2(-200f, 600f)), topRight = Add("TopRight", new Vector2(200f, 600f));
+        Button off = Add("Off", new Vector2(0f, 0f));
+        off.Interactable = false;
+        f.Host.StepFrame();
+
+        Assert.Same(topLeft, KeyboardFocus.Next(f.Canvas));
+        Assert.Same(topRight, KeyboardFocus.Next(f.Canvas));
+        Assert.Same(f.Button, KeyboardFocus.Next(f.Canvas)); // the fixture's button near the bottom; "Off" is skipped
+        Assert.Same(topLeft, KeyboardFocus.Next(f.Canvas));
+        Assert.Same(f.Button, KeyboardFocus.Next(f.Canvas, backwards: true));
+        Assert.Same(topLeft, KeyboardFocus.Move(f.Canvas, Vector2.UnitY));
+
+        KeyboardFocus.Set(f.Button);
+        Assert.True(KeyboardFocus.Submit());
+        Assert.Equal(1, f.Clicks);
+        f.Button.GameObject.SetActive(false);
+        Assert.Null(KeyboardFocus.Focused);
+        Assert.False(KeyboardFocus.Submit());
+    }
 }

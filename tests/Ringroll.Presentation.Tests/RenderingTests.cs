@@ -142,4 +142,25 @@ public class ParticleAndAudioTests
         host.StepSeconds(0.6);
         Assert.False(source.IsPlaying);
     }
+
+    [Fact]
+    public void A_sound_asked_for_while_paused_is_dropped_and_a_loop_waits_for_the_resume()
+    {
+        using var host = new HeadlessHost(new WorldOptions { Seed = 1 });
+        host.StepFrame();
+        AudioClip beep = AudioClip.Tone("Beep", 440f, 0.5f);
+        var shots = new GameObject("Shots").AddComponent<AudioSource>();
+        var loop = new GameObject("Loop").AddComponent(new AudioSource { Clip = beep, Loop = true });
+        var once = new GameObject("Once").AddComponent(new AudioSource { Clip = beep });
+
+        AudioListener.Pause = true;
+        shots.PlayOneShot(beep);
+        once.Play();
+        loop.Play();
+        AudioListener.Pause = false;
+        host.StepFrame();
+
+        Assert.Equal((false, true), (once.IsPlaying, loop.IsPlaying));
+        Assert.Equal(1, host.World.Service<AudioMixer>().VoiceCount);
+    }
 }

@@ -48,6 +48,7 @@ public sealed class ReplayRunTests : IDisposable
         Assert.All(Lines(levels), l => Assert.StartsWith("{\"level\":", l));
         Assert.Equal(levels, replayedLevels);
         Assert.Equal(EndLine(recording.ErrorLines), EndLine(replaying.ErrorLines));
+        Assert.DoesNotContain(replaying.ErrorLines, l => l.Contains("no longer follows")); // bit for bit, in another process
     }
 
     [Theory]

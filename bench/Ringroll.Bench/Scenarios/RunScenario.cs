@@ -1,11 +1,13 @@
 using Ringroll.Engine;
+using Ringroll.Game.Autoplay;
 
 namespace Ringroll.Bench;
 
 /// <summary>
-/// The game played headless by the stand-in player: times per frame over the first three levels (our code
+/// The game played headless by its own autoplay: times per frame over the first three levels (our code
 /// and the physics step apart), then allocations and collections over ten levels, spawn and rebuild
-/// frames included, against the physics floor of the same bodies measured in the same run.
+/// frames included, against the physics floor of the same bodies measured in the same run. The levels'
+/// lines are printed as the autoplay prints them, to compare runs before and after a change.
 /// </summary>
 internal static class RunScenario
 {
@@ -17,7 +19,7 @@ internal static class RunScenario
         int seed = args.Length > 0 ? int.Parse(args[0]) : 1;
         Warmup.Game(seed);
 
-        using GameSession game = GameSession.Start(seed);
+        using GameSession game = GameSession.Start(seed, autoplayLevels: AllocationLevels);
         FloorScenario.Snapshot floorBodies = FloorScenario.Snapshot.Of(game.Physics);
         var all = new Samples();
         var errors = new ErrorCounter();
@@ -25,19 +27,20 @@ internal static class RunScenario
         GC.Collect();
         GC.WaitForPendingFinalizers();
         int[] gcBefore = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
-        var outcome = new List<string>();
-        (int won, int timedFrames) = Play(game, AllocationLevels, all, outcome);
+        int timedFrames = Play(game, all);
         int[] gc = [GC.CollectionCount(0) - gcBefore[0], GC.CollectionCount(1) - gcBefore[1], GC.CollectionCount(2) - gcBefore[2]];
         Log.RemoveSink(errors);
         double floor = FloorScenario.MedianStepMicros(floorBodies);
         Samples timed = all.Head(timedFrames);
+        int won = game.Reports.Count(r => r.Result == "Success");
+        string outcome = string.Join(" ", game.Reports.Select(r => $"{r.Frames}/{r.Score}"));
 
         double realTime = timed.Count / 60.0 / timed.TotalSeconds;
         Console.WriteLine($"run: {won} of {AllocationLevels} levels won; first {TimedLevels}: {timed.Count} frames, {realTime:F0}x real time");
         Console.WriteLine($"  frame median {timed.FrameMedian:F2} us, p99 {timed.FrameP99:F2} us");
         Console.WriteLine($"  our code median {timed.OurMedian:F2} us, p99 {timed.OurP99:F2} us; physics step median {timed.PhysicsMedian:F2} us, p99 {timed.PhysicsP99:F2} us");
         Console.WriteLine($"  physics floor of the same bodies (plain library, defaults): {floor:F2} us a step");
-        Console.WriteLine($"  outcome (frames/score/x per level): {string.Join(" ", outcome)}");
+        foreach (LevelReport report in game.Reports) Console.WriteLine($"  {report.ToJson()}");
         if (errors.First is { } first) Console.WriteLine($"  {errors.Count} errors logged; the first: {first}");
         foreach ((byte kind, int frames, int allocating, long bytes) in all.BytesByKind())
             Console.WriteLine($"  {(kind == GameSession.Rebuild ? "level rebuild" : ((Controllers.Game.GameStates)kind).ToString()),-14} {frames,6} frames, {allocating,5} allocating, {bytes,9} B");
@@ -45,7 +48,7 @@ internal static class RunScenario
         Console.WriteLine($"  ten levels: {all.Count} frames, bytes per frame median {all.BytesMedian:F0}, mean {all.BytesMean:F1}, max {all.BytesMax}; collections gen0 {gc[0]}, gen1 {gc[1]}, gen2 {gc[2]}");
         new JsonLine("run")
             .Add("levels_won", won)
-            .Add("outcome", string.Join(" ", outcome))
+            .Add("outcome", outcome)
             .Add("frames", timed.Count)
             .Add("frame_median_us", timed.FrameMedian)
             .Add("frame_p99_us", timed.FrameP99)
@@ -69,21 +72,17 @@ internal static class RunScenario
             .Print();
     }
 
-    /// <summary>Plays <paramref name="levels"/> levels from the current one: how many were won, and the frames of the first three.</summary>
-    static (int Won, int TimedFrames) Play(GameSession game, int levels, Samples? into, List<string>? outcome)
+    /// <summary>Lets the autoplay play all its levels; returns the frames of the first three.</summary>
+    static int Play(GameSession game, Samples into)
     {
-        var tapper = new Tapper(game);
-        int won = 0, timedFrames = 0;
-        for (int level = 0; level < levels; level++)
+        const int MaxFrames = 60 * 60 * 10;
+        int timedFrames = 0;
+        for (int frame = 0; frame < MaxFrames && !game.Finished; frame++)
         {
-            long before = game.World.Time.FrameCount;
-            if (tapper.PlayLevel(into)) won++;
-            // How the level ended, to compare runs before and after a change: same frames, score and place.
-            outcome?.Add($"{game.World.Time.FrameCount - before}/{game.Hits.currentScore}/{game.Player.Transform.Position.X:F2}");
-            tapper.NextLevel(into);
-            if (level == TimedLevels - 1) timedFrames = into?.Count ?? 0;
+            game.Frame(into);
+            if (timedFrames == 0 && game.Reports.Count >= TimedLevels) timedFrames = into.Count;
         }
-        return (won, timedFrames);
+        return timedFrames == 0 ? into.Count : timedFrames;
     }
 
     /// <summary>Counts the errors the game logs while it is measured: a run that fails quietly measures nothing worth having.</summary>

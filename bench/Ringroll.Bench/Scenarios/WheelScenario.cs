@@ -23,19 +23,20 @@ internal static class WheelScenario
         // thread: each turn builds its wheel anew).
         var bigFrames = new Samples();
         var smallFrames = new Samples();
-        int bigPieces = 0, bigColliders = 0, smallPieces = 0, smallColliders = 0;
+        int bigPieces = 0, bigColliders = 0, smallPieces = 0, smallColliders = 0, bigSolved = 0;
         for (int round = 0; round < Rounds; round++)
         {
-            (bigPieces, bigColliders) = MeasureGrown(Swallows, bigFrames);
-            (smallPieces, smallColliders) = MeasureGrown(0, smallFrames);
+            (bigPieces, bigColliders, bigSolved) = MeasureGrown(Swallows, bigFrames);
+            (smallPieces, smallColliders, _) = MeasureGrown(0, smallFrames);
         }
         double ratio = bigFrames.FrameMedian / smallFrames.FrameMedian;
         Console.WriteLine($"wheel: {smallPieces} pieces ({smallColliders} colliders on the body): frame median {smallFrames.FrameMedian:F2} us (physics {smallFrames.PhysicsMedian:F2})");
-        Console.WriteLine($"       {bigPieces} pieces after {Swallows} swallows ({bigColliders} colliders): frame median {bigFrames.FrameMedian:F2} us (physics {bigFrames.PhysicsMedian:F2})");
+        Console.WriteLine($"       {bigPieces} pieces after {Swallows} swallows ({bigColliders} colliders, {bigSolved} of them in the library's world): frame median {bigFrames.FrameMedian:F2} us (physics {bigFrames.PhysicsMedian:F2})");
         new JsonLine("wheel")
             .Add("small_pieces", smallPieces)
             .Add("big_pieces", bigPieces)
             .Add("big_body_colliders", bigColliders)
+            .Add("big_body_colliders_in_library", bigSolved)
             .Add("small_frame_median_us", smallFrames.FrameMedian)
             .Add("big_frame_median_us", bigFrames.FrameMedian)
             .Add("small_physics_median_us", smallFrames.PhysicsMedian)
@@ -45,7 +46,7 @@ internal static class WheelScenario
     }
 
     /// <summary>Swallows <paramref name="swallows"/> one-power wheels in a row, then measures frames rolling on past them.</summary>
-    static (int Pieces, int BodyColliders) MeasureGrown(int swallows, Samples into)
+    static (int Pieces, int BodyColliders, int InLibrary) MeasureGrown(int swallows, Samples into)
     {
         var items = new PatternTemplates.Item[swallows];
         for (int i = 0; i < swallows; i++) items[i] = new PatternTemplates.Item(ObstacleTemplates.OneHP, i * Spacing);
@@ -59,6 +60,6 @@ internal static class WheelScenario
         game.Frames(FramesPerRound, into);
         if (Environment.GetEnvironmentVariable("RINGROLL_PROFILE") is not null)
             Console.WriteLine($"  {swallows} swallows, library step: " + string.Join(", ", game.Steps.Profile().Where(p => p.Micros >= 0.05).Select(p => $"{p.Stage} {p.Micros:F2}")));
-        return (game.Wheel.pieceCount, game.Physics.BodyColliders.Count);
+        return (game.Wheel.pieceCount, game.Physics.BodyColliders.Count, game.Physics.BodyColliders.Count(c => c.InBody));
     }
 }

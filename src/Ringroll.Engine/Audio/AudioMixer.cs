@@ -26,8 +26,14 @@ public sealed class AudioMixer
         else _pausedTotal += now - _pausedAt;
     }
 
-    internal Voice Start(AudioSource source, AudioClip clip, float volumeScale, bool loop, double now)
+    /// <summary>
+    /// Starts a voice; null when the output is paused and the clip does not loop. A sound asked for while paused
+    /// belongs to a moment that has passed: held back, every one of them would burst out together on resume.
+    /// A loop is a state, not a moment, so it is kept and heard from the resume on.
+    /// </summary>
+    internal Voice? Start(AudioSource source, AudioClip clip, float volumeScale, bool loop, double now)
     {
+        if (Paused && !loop) return null;
         Prune(now);
         var voice = new Voice(_nextId++, source, clip, volumeScale, loop, PlayClock(now));
         _voices.Add(voice);

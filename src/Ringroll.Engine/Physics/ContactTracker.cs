@@ -14,6 +14,8 @@ namespace Ringroll.Engine;
 /// found touching and ends in the first step it is not, so the library's contacts coming and going
 /// within a step never reach gameplay. Reports are buffered, then delivered, so handlers that hide,
 /// disable or create things see a consistent step; their changes apply from the next step on.
+/// Touches are reported in the order of their colliders' ids, not in the library's order (which follows
+/// its pair table, hashed with a seed that changes with every process), so that a run repeats exactly.
 /// </summary>
 internal sealed class ContactTracker(PhysicsWorld physics)
 {
@@ -28,9 +30,17 @@ internal sealed class ContactTracker(PhysicsWorld physics)
 
     readonly record struct Report(Kind Kind, Collider A, Collider B, Vector3 Point, Vector3 NormalOnA, Vector3 VelocityOfBFromA);
 
+    readonly record struct SolidTouch(ulong Key, Collider A, Collider B, Vector3 Point, Vector3 NormalOnA, Vector3 VelocityOfBFromA);
+
+    static readonly Comparison<SolidTouch> s_byKey = static (x, y) => x.Key.CompareTo(y.Key);
+    static readonly Comparison<Collider> s_byId = static (x, y) => x.Id.CompareTo(y.Id);
+
     readonly Dictionary<ulong, Pair> _pairs = new();
     readonly List<Report> _reports = new();
     readonly List<IDynamicTreeProxy> _candidates = new();
+    readonly List<Collider> _nearby = new();
+    readonly List<SolidTouch> _solid = new();
+    readonly List<JBoundingBox?> _boxes = new();
     int _step;
 
     /// <summary>Pairs touching now (for tests and diagnostics).</summary>
@@ -83,15 +93,22 @@ internal sealed class ContactTracker(PhysicsWorld physics)
                 // The solver pushes body 2 along the normal and body 1 against it.
                 Vector3 normal = contact.Normal.ToNumerics();
                 Vector3 normalOnA = ReferenceEquals(a.Shape!.RigidBody, body1) ? -normal : normal;
-                Touch(a, b, trigger: false, point, normalOnA, VelocityOf(b) - VelocityOf(a));
+                Vector3 velocity = VelocityOf(b) - VelocityOf(a);
+                if (a.Id > b.Id) (a, b, normalOnA, velocity) = (b, a, -normalOnA, -velocity);
+                _solid.Add(new SolidTouch(Key(a, b), a, b, point, normalOnA, velocity));
             }
         }
+        _solid.Sort(s_byKey);
+        foreach (SolidTouch t in _solid)
+            if (!IsTouchedThisStep(t.A, t.B)) Touch(t.A, t.B, trigger: false, t.Point, t.NormalOnA, t.VelocityOfBFromA);
+        _solid.Clear();
     }
 
     /// <summary>
     /// Triggers overlap-tested from the bodies only, so static trigger volumes cost nothing until something
     /// with a body comes near them: one tree query per body over all its colliders, whose answers on the
-    /// body itself (its own rings) are passed over at once.
+    /// body itself (its own rings) are passed over at once. Colliders kept out of the library's world
+    /// (covered by another solid of their body) are tested here all the same, posed by their body.
     /// </summary>
     void GatherTriggerOverlaps()
     {
@@ -103,28 +120,69 @@ internal sealed class ContactTracker(PhysicsWorld physics)
             Rigidbody rb = bodies[b];
             List<Collider> own = rb.Colliders;
             if (own.Count == 0) continue;
-            JBoundingBox reach = own[0].Shape!.WorldBoundingBox;
-            for (int i = 1; i < own.Count; i++) JBoundingBox.CreateMerged(in reach, own[i].Shape!.WorldBoundingBox, out reach);
+            JBoundingBox reach = Reach(rb);
             _candidates.Clear();
             var sink = new ProxySink(_candidates);
             tree.Query(ref sink, in reach);
             foreach (IDynamicTreeProxy proxy in _candidates)
-                if (proxy is IColliderShape { Owner: var other } && other.Host != rb) TouchOverlapping(own, other);
+                if (proxy is IColliderShape { Owner: var other } && other.Host != rb) _nearby.Add(other);
+            // In id order, not in the tree's: the tree's layout follows what came and went before.
+            _nearby.Sort(s_byId);
+            _boxes.Clear();
+            foreach (Collider other in _nearby) TouchOverlapping(rb, other);
+            if (rb.CoveredCount > 0) physics.LetCoveredIn(rb, _nearby, this);
+            _nearby.Clear();
         }
         _candidates.Clear();
     }
 
-    void TouchOverlapping(List<Collider> own, Collider other)
+    /// <summary>The box around a body's colliders in the world: those in it, grown by how far a covered one may stand out.</summary>
+    static JBoundingBox Reach(Rigidbody rb)
     {
+        JBoundingBox reach = JBoundingBox.SmallBox;
+        bool first = true;
+        foreach (Collider c in rb.Colliders)
+        {
+            if (!c.InBody) continue;
+            if (first) reach = c.Shape!.WorldBoundingBox;
+            else JBoundingBox.CreateMerged(in reach, c.Shape!.WorldBoundingBox, out reach);
+            first = false;
+        }
+        var margin = new JVector(rb.CoverMargin);
+        return new JBoundingBox(reach.Min - margin, reach.Max + margin);
+    }
+
+    void TouchOverlapping(Rigidbody rb, Collider other)
+    {
+        List<Collider> own = rb.Colliders;
         JBoundingBox otherBox = other.Shape!.WorldBoundingBox;
+        // A static box standing square fills its own bounds: what lies inside those overlaps it for sure.
+        bool squareBox = other.StaticBody is not null && other.BuiltLocal.Kind == ShapeKind.Box && other.BuiltLocal.Rotation == Quaternion.Identity;
         for (int i = 0; i < own.Count; i++)
         {
             Collider c = own[i];
             if (!c.LiveTrigger && !other.LiveTrigger) continue;
-            if (JBoundingBox.Disjoint(c.Shape!.WorldBoundingBox, in otherBox)) continue;
-            if (IsTouchedThisStep(c, other) || !Overlap(c.Shape, other.Shape!)) continue;
+            JBoundingBox box = BoxOf(rb, i);
+            if (JBoundingBox.Disjoint(in box, in otherBox) || IsTouchedThisStep(c, other)) continue;
+            if (!(squareBox && JBoundingBox.Contains(in otherBox, in box)) && !Overlap(c.Shape!, rb.Body!, other.Shape!)) continue;
             Touch(c, other, trigger: true, Vector3.Zero, Vector3.Zero, Vector3.Zero);
         }
+    }
+
+    /// <summary>
+    /// World box of the body's collider <paramref name="i"/>: the library's for one in its body; for a covered
+    /// one, worked out once a step from its solid, a hair larger than the library's own would be.
+    /// </summary>
+    internal JBoundingBox BoxOf(Rigidbody rb, int i)
+    {
+        Collider c = rb.Colliders[i];
+        if (c.InBody) return c.Shape!.WorldBoundingBox;
+        while (_boxes.Count <= i) _boxes.Add(null);
+        if (_boxes[i] is { } known) return known;
+        JBody body = rb.Body!;
+        JBoundingBox box = ShapeCover.LooseWorldBox(c.BuiltLocal, body.Position.ToNumerics(), body.Orientation.ToNumerics());
+        _boxes[i] = box;
+        return box;
     }
 
     void EndUntouchedPairs()
@@ -188,9 +246,10 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         return ref data.Contact3;
     }
 
-    static bool Overlap(RigidBodyShape a, RigidBodyShape b)
+    /// <summary>Whether shape <paramref name="a"/>, posed by body <paramref name="ba"/>, overlaps shape <paramref name="b"/> where it is.</summary>
+    static bool Overlap(RigidBodyShape a, JBody ba, RigidBodyShape b)
     {
-        JBody ba = a.RigidBody!, bb = b.RigidBody!;
+        JBody bb = b.RigidBody!;
         JQuaternion qa = ba.Orientation, qb = bb.Orientation;
         JVector pa = ba.Position, pb = bb.Position;
         return NarrowPhase.Overlap(in a, in b, in qa, in qb, in pa, in pb);

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Ringroll.Engine;
@@ -26,7 +28,10 @@ public sealed partial class PhysicsWorld
         }
         _syncQueue.Clear();
         foreach (Rigidbody rb in _bodies)
+        {
+            if (rb.CoverDirty) ApplyCover(rb);
             if (rb.MassDirty) UpdateMass(rb);
+        }
     }
 
     internal void AddBody(Rigidbody rb)
@@ -90,12 +95,14 @@ public sealed partial class PhysicsWorld
         }
         else if (c.Host is { Body: { } body } host)
         {
-            body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            if (c.InBody) body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            c.InBody = c.Covered = false;
             // Kept for when the collider comes back unchanged (a wheel turns its rings' colliders on and off).
             c.SpareShape = shape;
             c.SpareLocal = c.BuiltLocal;
             host.Colliders.Remove(c);
             host.MassDirty = true;
+            host.CoverDirty = true;
             SwapRemove(_bodyColliders, c.ListSlot, (x, slot) => x.ListSlot = slot);
         }
         c.ListSlot = -1;
@@ -116,11 +123,13 @@ public sealed partial class PhysicsWorld
                 ? spare
                 : ColliderShapes.Create(c, local, local.Position, local.Rotation);
             c.SpareShape = null;
-            body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            // Into the library's body once the body's covers are worked out (at the end of this flush).
+            c.InBody = c.Covered = false;
             c.Host = host;
             c.BuiltLocal = local;
             host.Colliders.Add(c);
             host.MassDirty = true;
+            host.CoverDirty = true;
             c.ListSlot = _bodyColliders.Count;
             _bodyColliders.Add(c);
         }
@@ -159,10 +168,119 @@ public sealed partial class PhysicsWorld
 
     internal bool TryGetCollider(ulong shapeId, out Collider collider) => _byShapeId.TryGetValue(shapeId, out collider!);
 
+    /// <summary>
+    /// Puts into the library's body the colliders no other solid of the body covers, and takes out the
+    /// covered ones: the outermost ring of a wheel collides for all the rings inside it. A solid counts as
+    /// covered by an outermost solid only (one covered by none), so covers never chain.
+    /// </summary>
+    void ApplyCover(Rigidbody rb)
+    {
+        rb.CoverDirty = false;
+        List<Collider> all = rb.Colliders;
+        List<bool> outermost = _outermost;
+        outermost.Clear();
+        for (int i = 0; i < all.Count; i++) outermost.Add(CoverOf(all, all[i], null) is null);
+        rb.CoverMargin = 0f;
+        rb.CoveredCount = 0;
+        for (int i = 0; i < all.Count; i++)
+        {
+            Collider c = all[i];
+            Collider? cover = outermost[i] ? null : CoverOf(all, c, outermost);
+            bool wasCovered = c.Covered;
+            c.Covered = cover is not null;
+            if (c.Covered) rb.CoveredCount++;
+            if (cover is not null) rb.CoverMargin = MathF.Max(rb.CoverMargin, ShapeCover.Slack(cover.BuiltLocal));
+            // A collider new to the body starts in it, covered or not: it may begin on the ground. The step's
+            // end takes it out again when it turns out to touch nothing.
+            if (!c.InBody && (!c.Covered || !wasCovered))
+            {
+                c.InBody = true;
+                rb.Body!.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+            }
+        }
+        outermost.Clear();
+    }
+
+    /// <summary>
+    /// After a step, with the poses the next step starts from: a covered collider whose box meets a solid
+    /// near its body goes into the library's body, so the next step finds every contact it would have
+    /// found with the collider there all along (a hard landing presses the inner rings of a wheel onto the
+    /// ground too); one that touches nothing and is near no solid comes out again.
+    /// </summary>
+    internal void LetCoveredIn(Rigidbody rb, List<Collider> nearby, ContactTracker boxes)
+    {
+        JBody body = rb.Body!;
+        List<Collider> own = rb.Colliders;
+        for (int i = 0; i < own.Count; i++)
+        {
+            Collider c = own[i];
+            if (!c.Covered) continue;
+            bool near = NearSolid(boxes.BoxOf(rb, i), nearby);
+            if (near == c.InBody || !near && Touches(body, c.Shape!)) continue;
+            c.InBody = near;
+            if (near) body.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+            else body.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+        }
+    }
+
+    static bool NearSolid(in JBoundingBox box, List<Collider> nearby)
+    {
+        foreach (Collider other in nearby)
+            if (!other.LiveTrigger && !JBoundingBox.Disjoint(in box, other.Shape!.WorldBoundingBox)) return true;
+        return false;
+    }
+
+    static bool Touches(JBody body, RigidBodyShape shape)
+    {
+        ulong id = shape.ShapeId;
+        foreach (Arbiter arbiter in body.Contacts)
+        {
+            ArbiterKey key = arbiter.Handle.Data.Key;
+            if (key.Key1 == id || key.Key2 == id) return true;
+        }
+        return false;
+    }
+
+    /// <summary>A solid of the body (an outermost one, when <paramref name="outermost"/> is given) that covers <paramref name="c"/>; of two alike the older covers.</summary>
+    static Collider? CoverOf(List<Collider> all, Collider c, List<bool>? outermost)
+    {
+        if (c.LiveTrigger) return null;
+        for (int i = 0; i < all.Count; i++)
+        {
+            Collider cover = all[i];
+            if (cover == c || cover.LiveTrigger || outermost is not null && !outermost[i]) continue;
+            if (!ShapeCover.Covers(cover.BuiltLocal, c.BuiltLocal)) continue;
+            if (cover.Id > c.Id && ShapeCover.Covers(c.BuiltLocal, cover.BuiltLocal)) continue;
+            return cover;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Mass and inertia from every collider of the body, the covered ones included: the same sums the
+    /// library makes from the shapes it holds, so a body without covered colliders moves exactly as before.
+    /// </summary>
     static void UpdateMass(Rigidbody rb)
     {
         rb.MassDirty = false;
-        rb.Body!.SetMassInertia(rb.Mass);
+        JSymmetricMatrix inverse = JSymmetricMatrix.Identity;
+        float inverseVolume = 1f;
+        if (rb.Colliders.Count > 0)
+        {
+            JSymmetricMatrix sum = JSymmetricMatrix.Zero;
+            float volume = 0f;
+            foreach (Collider c in rb.Colliders)
+            {
+                c.Shape!.CalculateMassInertia(out JSymmetricMatrix inertia, out _, out float mass);
+                sum += inertia;
+                volume += mass;
+            }
+            if (!JSymmetricMatrix.Inverse(in sum, out inverse))
+                throw new InvalidOperationException($"the colliders of '{rb.Name}' give no invertible inertia");
+            inverseVolume = 1f / volume;
+        }
+        inverse = JSymmetricMatrix.Multiply(in inverse, 1f / (inverseVolume * rb.Mass));
+        rb.Body!.SetMassInertia(in inverse, 1f / rb.Mass, setAsInverse: true);
     }
 
     static void SwapRemove<T>(List<T> list, int slot, Action<T, int> setSlot)

@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly List<Collider> _bodyColliders = new();
     readonly Dictionary<ulong, Collider> _byShapeId = new();
     readonly List<Collider> _scratch = new();
+    readonly List<bool> _outermost = new();
     readonly ContactTracker _contacts;
     int _nextColliderId;
     bool _disposed;
@@ -87,6 +88,9 @@ public sealed partial class PhysicsWorld : IDisposable
             Gravity = _gravity.ToJitter(),
             SubstepCount = 1,
             SolverIterations = (6, 4),
+            // Contacts solved in an order of their own, not in the order the library found them (which
+            // follows a hash seeded anew in every process): the same inputs give the same run every time.
+            SolveMode = Jitter2.SolveMode.Deterministic,
             // Static bodies leave the active set, so what stands still costs nothing per step; our own
             // bodies are kept awake (see Rigidbody.Configure).
             AllowDeactivation = true,
@@ -131,6 +135,7 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 placed.Translation = local.Position.ToJitter();
                 placed.Transformation = local.Rotation.ToJitterMatrix();
+                if (!ShapeCover.SameCover(c.BuiltLocal, local)) c.Host.CoverDirty = true;
                 c.BuiltLocal = local;
                 c.Host.MassDirty = true;
                 continue;

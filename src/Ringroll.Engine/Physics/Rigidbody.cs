@@ -31,6 +31,10 @@ public sealed class Rigidbody : Component
     internal int SyncedVersion;
     internal int ListSlot = -1;
     internal bool MassDirty;
+    internal bool CoverDirty;
+    internal int CoveredCount;
+    /// <summary>How far a covered collider may stand out of the colliders in the library's body.</summary>
+    internal float CoverMargin;
     internal Vector3 StepStartVelocity;
 
     /// <summary>Linear velocity in world units per second.</summary>

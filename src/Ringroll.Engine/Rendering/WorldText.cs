@@ -23,6 +23,9 @@ public sealed class WorldText : Behaviour, IActiveSlot
     /// <summary>Colour of the soft outline that keeps the text readable on any background; clear for none.</summary>
     public Color OutlineColor { get; set; } = new(0.1f, 0.1f, 0.15f, 0.55f);
 
+    /// <summary>A small picture drawn right of the text on a round badge (a check or a cross by a number); null for none.</summary>
+    public Sprite? Icon { get; set; }
+
     /// <summary>Text height in world units; 0 keeps a constant screen size.</summary>
     public float WorldHeight { get; set; }
 

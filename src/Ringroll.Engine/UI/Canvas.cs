@@ -3,14 +3,16 @@ using System.Numerics;
 namespace Ringroll.Engine;
 
 /// <summary>
-/// The root of a screen-space interface. It scales its reference resolution (portrait 1080 x 1920 by default)
-/// uniformly to fit the play area and sits so that positions below it are screen pixels. Canvases draw over
-/// the 3D view in ascending <see cref="SortOrder"/>; the interface events run once per frame from here.
+/// The root of a screen-space interface. It covers the <see cref="InterfaceArea"/> (the play area unless a backend
+/// widened it), scales its reference resolution (portrait 1080 x 1920 by default) uniformly to fit, and sits so
+/// that positions below it are screen pixels of the play area. Canvases draw over the 3D view in ascending
+/// <see cref="SortOrder"/>; the interface events run once per frame from here.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    int _screenVersion = -1;
+    int _screenVersion = -1, _areaVersion = -1;
     Vector2 _reference = new(1080f, 1920f);
+    float _minimumHeightShare = 0.74f;
 
     public Vector2 ReferenceResolution
     {
@@ -23,6 +25,21 @@ public sealed class Canvas : Behaviour
     }
 
     public int SortOrder { get; set; }
+
+    /// <summary>
+    /// How far the reference height may shrink in an area wider than the reference shape: the scale is the smaller
+    /// of width over reference width and height over this share of the reference height. At 1 the whole reference
+    /// always fits; below 1 a landscape window gets larger, readable elements and a shorter, wider layout.
+    /// </summary>
+    public float MinimumHeightShare
+    {
+        get => _minimumHeightShare;
+        set
+        {
+            _minimumHeightShare = Math.Clamp(value, 0.1f, 1f);
+            _screenVersion = -1;
+        }
+    }
 
     /// <summary>Screen pixels per reference unit.</summary>
     public float ScaleFactor { get; private set; } = 1f;
@@ -61,20 +78,23 @@ public sealed class Canvas : Behaviour
         GameObject.World.Service<UiSystem>().RunEvents(GameObject.World);
     }
 
-    /// <summary>Follows a change of the play-area size; cheap when nothing changed.</summary>
+    /// <summary>Follows a change of the play area or of the interface area; cheap when nothing changed.</summary>
     public void FitToScreen()
     {
         ScreenState screen = GameObject.World.Service<ScreenState>();
-        if (screen.Version == _screenVersion || !IsRoot) return;
+        InterfaceArea area = GameObject.World.Service<InterfaceArea>();
+        if ((screen.Version == _screenVersion && area.Version == _areaVersion) || !IsRoot) return;
         _screenVersion = screen.Version;
-        var size = new Vector2(screen.Width, screen.Height);
-        ScaleFactor = MathF.Min(size.X / _reference.X, size.Y / _reference.Y);
+        _areaVersion = area.Version;
+        Rect bounds = area.Rect(screen);
+        Vector2 size = bounds.Size;
+        ScaleFactor = MathF.Min(size.X / _reference.X, size.Y / (_reference.Y * _minimumHeightShare));
         RectTransform rect = GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
         Transform.LocalScale = new Vector3(ScaleFactor, ScaleFactor, 1f);
         rect.Pivot = new Vector2(0.5f);
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.Zero;
         rect.SizeDelta = size / ScaleFactor;
-        Transform.LocalPosition = new Vector3(size * 0.5f, 0f);
+        Transform.LocalPosition = new Vector3(bounds.Center, 0f);
     }
 }

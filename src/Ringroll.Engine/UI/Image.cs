@@ -14,8 +14,23 @@ public sealed class Image : Graphic
     /// <summary>Keeps the sprite's proportions inside the rectangle.</summary>
     public bool PreserveAspect { get; set; } = true;
 
+    /// <summary>
+    /// A raised look for a plain rounded rectangle: the same shape in this colour, <see cref="LipDepth"/> reference
+    /// units lower, drawn under it (a button's edge). Its alpha follows the image's; null for none.
+    /// </summary>
+    public Color? LipColor { get; set; }
+
+    public float LipDepth { get; set; } = 12f;
+
     internal override void Draw(IPainter painter, Rect rect, Color color, float scale)
     {
+        if (LipColor is { } lip && Sprite is null)
+        {
+            // The drawn colour is the image's own times the press shade and the fades above: the lip takes the same.
+            Color shade = new(lip.R * Ratio(color.R, Color.R), lip.G * Ratio(color.G, Color.G),
+                lip.B * Ratio(color.B, Color.B), lip.A * Ratio(color.A, Color.A));
+            painter.FillRect(rect with { Y = rect.Y - LipDepth * scale }, shade, CornerRadius * scale);
+        }
         float fill = Mathf.Clamp01(FillAmount);
         if (fill < 1f) rect = rect with { Width = rect.Width * fill };
         if (Sprite is null)
@@ -26,6 +41,8 @@ public sealed class Image : Graphic
         if (PreserveAspect) rect = Fit(rect, Sprite.Aspect);
         Sprite.Draw(painter, rect, color);
     }
+
+    static float Ratio(float drawn, float own) => own > 1e-4f ? drawn / own : 1f;
 
     static Rect Fit(Rect rect, float aspect)
     {

@@ -66,6 +66,81 @@ public static class Sprites
             tip + new Vector2(radius * 0.05f, -radius * 0.38f), c);
     });
 
+    /// <summary>A tick: "yes, this one you can take".</summary>
+    public static Sprite Check { get; } = new("Check", (p, r, c) =>
+    {
+        float s = MathF.Min(r.Width, r.Height);
+        Vector2 m = r.Center;
+        float w = s * 0.2f;
+        p.Line(m + new Vector2(-s * 0.32f, s * 0.02f), m + new Vector2(-s * 0.1f, -s * 0.24f), w, c);
+        p.Line(m + new Vector2(-s * 0.1f, -s * 0.24f), m + new Vector2(s * 0.34f, s * 0.28f), w, c);
+    });
+
+    /// <summary>A cross: "too strong" or "close".</summary>
+    public static Sprite Cross { get; } = new("Cross", (p, r, c) =>
+    {
+        float s = MathF.Min(r.Width, r.Height);
+        Vector2 m = r.Center;
+        float d = s * 0.27f, w = s * 0.2f;
+        p.Line(m + new Vector2(-d, -d), m + new Vector2(d, d), w, c);
+        p.Line(m + new Vector2(-d, d), m + new Vector2(d, -d), w, c);
+    });
+
+    /// <summary>Two eighth notes on a beam.</summary>
+    public static Sprite Note { get; } = new("Note", (p, r, c) =>
+    {
+        float s = MathF.Min(r.Width, r.Height);
+        Vector2 m = r.Center;
+        Vector2 left = m + new Vector2(-s * 0.2f, -s * 0.22f), right = m + new Vector2(s * 0.22f, -s * 0.14f);
+        p.FillCircle(left, s * 0.13f, c);
+        p.FillCircle(right, s * 0.13f, c);
+        p.Line(left + new Vector2(s * 0.11f, 0f), left + new Vector2(s * 0.11f, s * 0.48f), s * 0.07f, c);
+        p.Line(right + new Vector2(s * 0.11f, 0f), right + new Vector2(s * 0.11f, s * 0.48f), s * 0.07f, c);
+        p.Line(left + new Vector2(s * 0.11f, s * 0.46f), right + new Vector2(s * 0.11f, s * 0.54f), s * 0.12f, c);
+    });
+
+    /// <summary>An eye, for the colour-vision option.</summary>
+    public static Sprite Eye { get; } = new("Eye", (p, r, c) =>
+    {
+        float s = MathF.Min(r.Width, r.Height);
+        Vector2 m = r.Center;
+        p.FillRing(m + new Vector2(0f, -s * 0.3f), s * 0.44f, s * 0.52f, 45f, 135f, c);
+        p.FillRing(m + new Vector2(0f, s * 0.3f), s * 0.44f, s * 0.52f, 225f, 315f, c);
+        p.FillCircle(m, s * 0.15f, c);
+    });
+
+    /// <summary>Three nested rings: the wheel's power.</summary>
+    public static Sprite Rings { get; } = new("Rings", (p, r, c) =>
+    {
+        float s = MathF.Min(r.Width, r.Height) * 0.5f;
+        Vector2 m = r.Center;
+        p.FillRing(m, s * 0.8f, s * 0.98f, 0f, 360f, c);
+        p.FillRing(m, s * 0.5f, s * 0.68f, 0f, 360f, c * new Color(1f, 1f, 1f, 0.85f));
+        p.FillRing(m, s * 0.2f, s * 0.38f, 0f, 360f, c * new Color(1f, 1f, 1f, 0.7f));
+    });
+
+    /// <summary>A stack of coins: income.</summary>
+    public static Sprite CoinStack { get; } = new("CoinStack", (p, r, c) =>
+    {
+        float s = MathF.Min(r.Width, r.Height);
+        Vector2 m = r.Center;
+        for (int i = 0; i < 3; i++)
+        {
+            var slab = new Rect(m.X - s * 0.38f, m.Y - s * 0.4f + i * s * 0.2f, s * 0.76f, s * 0.2f);
+            p.FillRect(slab, GoldDark * c, s * 0.09f);
+            p.FillRect(slab with { Y = slab.Y + s * 0.035f, Height = slab.Height - s * 0.05f }, Gold * c, s * 0.08f);
+        }
+        p.FillRect(new Rect(m.X - s * 0.38f, m.Y + s * 0.2f, s * 0.76f, s * 0.2f), Shine * c, s * 0.09f);
+    });
+
+    /// <summary>A play triangle.</summary>
+    public static Sprite Play { get; } = new("Play", (p, r, c) =>
+    {
+        float s = MathF.Min(r.Width, r.Height);
+        Vector2 m = r.Center + new Vector2(s * 0.06f, 0f);
+        p.FillTriangle(m + new Vector2(-s * 0.28f, -s * 0.34f), m + new Vector2(s * 0.34f, 0f), m + new Vector2(-s * 0.28f, s * 0.34f), c);
+    });
+
     static void DrawHand(IPainter p, Rect r, Color c, bool pressed)
     {
         float u = r.Width;

@@ -19,6 +19,10 @@ public sealed class Text : Graphic
     string _value = "";
     float _parsedSize = -1f;
     bool _parsedBold;
+    float _fitSize = -1f, _fitWidth = -1f, _fitResult;
+    bool _fitBold;
+    string? _fitValue;
+    IPainter? _fitPainter;
 
     public Text() => RaycastTarget = false;
 
@@ -41,6 +45,9 @@ public sealed class Text : Graphic
     /// <summary>Colour of a soft drop shadow under the text; clear for none.</summary>
     public Color ShadowColor { get; set; } = Color.Clear;
 
+    /// <summary>Draws the text smaller when its widest line would not fit the rectangle's width.</summary>
+    public bool ShrinkToFit { get; set; }
+
     /// <summary>The styled runs of <see cref="Value"/>, parsed again only after it changed.</summary>
     public IReadOnlyList<TextRun> Runs
     {
@@ -62,12 +69,40 @@ public sealed class Text : Graphic
     }
 
     internal override void Draw(IPainter painter, Rect rect, Color color, float scale) =>
-        TextLayout.Draw(painter, Runs, rect, FontSize * scale, Alignment, color, ShadowColor);
+        TextLayout.Draw(painter, Runs, rect, DrawnSize(painter, rect.Width, scale), Alignment, color, ShadowColor);
+
+    /// <summary>The line height the text is drawn at in a rectangle <paramref name="width"/> pixels wide.</summary>
+    public float DrawnSize(IPainter painter, float width, float scale)
+    {
+        float size = FontSize * scale;
+        if (!ShrinkToFit || size <= 0f) return size;
+        // Labels are drawn every frame but rarely change: measure again only when something that matters did.
+        if (_fitSize == size && _fitWidth == width && _fitBold == Bold && ReferenceEquals(_fitValue, _value) && _fitPainter == painter)
+            return _fitResult;
+        float widest = TextLayout.WidestLine(painter, Runs, size);
+        (_fitSize, _fitWidth, _fitBold, _fitValue, _fitPainter) = (size, width, Bold, _value, painter);
+        _fitResult = widest > width && widest > 0f ? size * width / widest : size;
+        return _fitResult;
+    }
 }
 
 /// <summary>Places styled runs in a rectangle, line by line, without allocating.</summary>
 internal static class TextLayout
 {
+    public static float WidestLine(IPainter painter, IReadOnlyList<TextRun> runs, float size)
+    {
+        float widest = 0f, line = 0f;
+        for (int i = 0; i < runs.Count; i++)
+        {
+            TextRun run = runs[i];
+            line += painter.MeasureText(run.Text, size * run.SizeScale, run.Bold);
+            if (!run.LineBreak) continue;
+            widest = MathF.Max(widest, line);
+            line = 0f;
+        }
+        return MathF.Max(widest, line);
+    }
+
     public static void Draw(IPainter painter, IReadOnlyList<TextRun> runs, Rect rect, float size, TextAnchor align, Color color, Color shadow)
     {
         float totalHeight = 0f, lineHeight = 0f;

@@ -1,10 +1,16 @@
 namespace Ringroll.Engine;
 
-/// <summary>Walks the active canvases in drawing order and paints their elements; hidden subtrees are skipped whole.</summary>
+/// <summary>
+/// Walks the active canvases in drawing order and paints their elements; hidden subtrees are skipped whole.
+/// The button with keyboard focus gets a pulsing halo drawn just under it.
+/// </summary>
 public static class UiDrawer
 {
     const float PressedShade = 0.85f;
     const float DisabledShade = 0.8f;
+    const float HaloWidth = 12f;
+    static readonly Color Halo = Color.FromHex("#FFFFFF");
+    static readonly Color HaloOuter = Color.FromHex("#2B2D42");
 
     public static void Draw(World world, IPainter painter)
     {
@@ -14,11 +20,11 @@ public static class UiDrawer
             Canvas canvas = canvases[i];
             if (!canvas.IsRoot) continue;
             canvas.FitToScreen();
-            Paint(canvas.Transform, painter, 1f);
+            Paint(canvas.Transform, painter, 1f, world.Service<FocusState>().Current, (float)world.Time.UnscaledTime);
         }
     }
 
-    static void Paint(Transform node, IPainter painter, float alpha)
+    static void Paint(Transform node, IPainter painter, float alpha, Button? focused, float time)
     {
         GameObject go = node.GameObject;
         if (!go.ActiveInHierarchy) return;
@@ -28,12 +34,26 @@ public static class UiDrawer
         {
             RectTransform rect = graphic.RectTransform;
             Color color = graphic.Color.WithAlpha(graphic.Color.A * alpha);
-            if (go.GetComponent<Button>() is { } button && button.Target == graphic) color = Shade(button, color);
-            graphic.Draw(painter, rect.ScreenRect, color, node.LossyScale.Y);
+            Button? button = go.GetComponent<Button>();
+            if (button is not null && button.Target == graphic) color = Shade(button, color);
+            float scale = node.LossyScale.Y;
+            if (focused is not null && focused.Target == graphic) DrawHalo(painter, rect.ScreenRect, graphic, scale, alpha, time);
+            graphic.Draw(painter, rect.ScreenRect, color, scale);
         }
         List<Transform> children = node.Children;
-        for (int i = 0; i < children.Count; i++) Paint(children[i], painter, alpha);
+        for (int i = 0; i < children.Count; i++) Paint(children[i], painter, alpha, focused, time);
     }
+
+    /// <summary>A dark ring with a light one inside it, so the focus shows on light and dark backgrounds alike.</summary>
+    static void DrawHalo(IPainter painter, Rect r, Graphic graphic, float scale, float alpha, float time)
+    {
+        float w = HaloWidth * scale * (1f + 0.2f * MathF.Sin(time * 6f));
+        float corner = graphic is Image image ? image.CornerRadius * scale : 0f;
+        painter.FillRect(Grow(r, w), HaloOuter.WithAlpha(0.9f * alpha), corner + w);
+        painter.FillRect(Grow(r, w * 0.5f), Halo.WithAlpha(alpha), corner + w * 0.5f);
+    }
+
+    static Rect Grow(Rect r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
 
     static Color Shade(Button button, Color c)
     {

@@ -71,6 +71,8 @@ internal sealed class UiSystem
         Vector2 pointer = input.PointerPosition;
         bool moved = pointer != _lastPointer;
         if (!moved && !input.PointerPressed && !input.PointerReleased && !IsGone(_hovered)) return;
+        // The mouse takes over from the keyboard as soon as it moves or presses.
+        if ((moved && !float.IsNaN(_lastPointer.X)) || input.PointerPressed) world.Service<FocusState>().Set(null);
         _lastPointer = pointer;
 
         Button? target = ButtonUnder(world, pointer);

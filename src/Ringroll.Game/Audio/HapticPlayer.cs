@@ -9,8 +9,10 @@ public enum HapticTypes
 }
 
 /// <summary>
-/// Haptic pulses on the desktop: each becomes a short low synthesised thump, softer or heavier by kind.
-/// There is no plain-vibration fallback and no controller rumble. Every request is recorded for tests.
+/// Haptic pulses on the desktop, where nothing can vibrate: each is felt as a short nudge of the view, softer or
+/// heavier by kind, and heard as a low thump while the sound is on. A pulse asked for while the output is paused
+/// is not heard later: the output drops it. There is no plain-vibration fallback and no controller rumble.
+/// Every request is recorded for tests.
 /// </summary>
 public sealed class HapticPlayer
 {
@@ -29,9 +31,30 @@ public sealed class HapticPlayer
     {
         if (_requested.Count == RememberedPulses) _requested.RemoveAt(0);
         _requested.Add(type);
-        AudioSource source = Source();
-        source.PlayOneShot(Clip(type), Volume(type));
+        Nudge(type);
+        if (!AudioListener.Pause) Source().PlayOneShot(Clip(type), Volume(type));
     }
+
+    /// <summary>How far the view rolls, in degrees, for each kind of pulse.</summary>
+    public static float NudgeDegrees(HapticTypes type) => type switch
+    {
+        HapticTypes.SoftImpact => 0.35f,
+        HapticTypes.MediumImpact => 0.7f,
+        _ => 1.4f,
+    };
+
+    Tween? _nudge;
+
+    /// <summary>A quick roll of the main camera that swings back to where it was.</summary>
+    void Nudge(HapticTypes type)
+    {
+        if (Camera.Main is not { } camera) return;
+        // A new nudge first lets the last one finish, so overlapping nudges never leave the view tilted.
+        if (_nudge is { IsActive: true }) _nudge.Complete();
+        _nudge = camera.Transform.PunchRotation(new Vector3(0f, 0f, NudgeDegrees(type)), NudgeSeconds, vibrato: 4, elasticity: 0.6f);
+    }
+
+    const float NudgeSeconds = 0.16f;
 
     AudioSource Source()
     {

@@ -1,5 +1,6 @@
 using Controllers.Game;
 using Controllers.Level;
+using Controllers.Money;
 using Player.Hit;
 using Player.Movement;
 using Player.Pieces;
@@ -24,7 +25,7 @@ public sealed class AutoPlayer : Behaviour
     readonly List<Button> _buttons = new();
     GameObject? _level;
     float _levelStartTime, _stateTime;
-    long _levelStartFrame;
+    long _levelStartFrame, _stateFrame;
     int _tapsSinceGround;
     GameStates _state;
     bool _reported, _panelPressed, _wasGrounded;
@@ -58,6 +59,7 @@ public sealed class AutoPlayer : Behaviour
         {
             _state = game.currentState;
             _stateTime = Time.TimeSinceStart;
+            _stateFrame = Time.FrameCount;
         }
         switch (_state)
         {
@@ -115,7 +117,7 @@ public sealed class AutoPlayer : Behaviour
         (float now, _) = _planner.BestJump(motion, p, v, radius, grounded, JumpPlanner.TapLatency, tapsLeft, hit);
         (float later, _) = _planner.BestJump(motion, p, v, radius, grounded, JumpPlanner.TapLatency + 3, tapsLeft, hit);
         bool imminent = hitStep <= JumpPlanner.TapLatency + 5;
-        Trace($"{(grounded ? 'g' : 'a')} left={tapsLeft} roll={roll:0.00}@{hitStep}#{hit} now={now:0.00} later={later:0.00}");
+        Trace($"{(grounded ? 'g' : 'a')} left={tapsLeft} p={p} v={v} r={radius:0.00} roll={roll:0.00}@{hitStep}#{hit} now={now:0.00} later={later:0.00} t0={_planner.ThreatAt(0)} t1={(_planner.ThreatCount > 1 ? _planner.ThreatAt(1) : default)}");
         if (now >= later && (now >= 0f || imminent && now > roll)) Tap();
     }
 
@@ -129,7 +131,8 @@ public sealed class AutoPlayer : Behaviour
 
     void Finish(LevelManager levels)
     {
-        if (!_reported)
+        // A frame after the level ended: the block that ends a run pays in the same touch.
+        if (!_reported && Time.FrameCount > _stateFrame)
         {
             _reported = true;
             Report(levels);
@@ -144,11 +147,14 @@ public sealed class AutoPlayer : Behaviour
     void Report(LevelManager levels)
     {
         PlayerHitController hits = levels.player!.GetComponent<PlayerHitController>()!;
+        MoneyController? money = Singleton<MoneyController>.Instance;
         var report = new LevelReport(
             levels.level,
             _state.ToString(),
             (int)hits.currentScore,
             (int)hits.currentPower,
+            money?.moneyEarnedThisRun ?? 0f,
+            money?._currentMoney ?? 0f,
             Time.TimeSinceStart - _levelStartTime,
             (int)(Time.FrameCount - _levelStartFrame));
         reports.Add(report);
@@ -179,7 +185,7 @@ public sealed class AutoPlayer : Behaviour
         return null;
     }
 
-    static float WheelRadius(PlayerController wheel)
+    internal static float WheelRadius(PlayerController wheel)
     {
         if (wheel.tempPiece is not { } outer) return Pieces.ColliderRadius;
         Transform ring = outer.Transform.GetChild(0);
@@ -187,7 +193,7 @@ public sealed class AutoPlayer : Behaviour
         return (ring.GetComponent<CapsuleCollider>()?.Radius ?? Pieces.ColliderRadius) * scale;
     }
 
-    static WheelMotion Motion(PlayerMovement movement, Rigidbody body) => new(
+    internal static WheelMotion Motion(PlayerMovement movement, Rigidbody body) => new(
         movement.Speed,
         movement._jumpForce / body.Mass,
         Physics.Gravity.Y + movement._gravity,

@@ -38,6 +38,8 @@ public sealed class JumpPlanner
 
     public int ThreatCount => _count;
 
+    public Threat ThreatAt(int i) => _threats[i];
+
     public void ClearThreats() => _count = 0;
 
     public void AddThreat(Threat threat)

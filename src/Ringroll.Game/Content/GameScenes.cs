@@ -1,13 +1,10 @@
 using Cam.Follow;
 using Cam.FOV;
 using Controllers.Game;
-using Controllers.HighScore;
-using Controllers.Incremental;
 using Controllers.Inputs;
 using Controllers.Level;
 using Level.Spawner;
 using Ringroll.Game.Autoplay;
-using UI.Confetti;
 
 namespace Ringroll.Game.Content;
 
@@ -44,8 +41,7 @@ public static class GameScenes
         var managers = Single<GameManager>();
         managers.GameObject.AddComponent<GameEvents>();
         Single<InputController>();
-        Single<IncrementalController>();
-        Single<HighScoreController>();
+        EconomyContent.Build();
         var spawner = Single<LevelSpawner>();
         spawner._obstacleMaterials = Array.ConvertAll(Palette.Pieces, c => new Material("Obstacle", c));
         spawner._redMaterial = new Material("Red", Palette.Red);
@@ -53,7 +49,7 @@ public static class GameScenes
         spawner.checkpointTemplates = [ObstacleTemplates.Checkpoint];
 
         BuildCamera();
-        HudTemplate.Build();
+        SoundTable.BuildManager(HudTemplate.Build().muteImage);
         var levels = Single<LevelManager>();
         levels.levelTemplateList.AddRange(LevelTemplates.All);
         levels.playerTemplate = PlayerTemplate.Template;
@@ -79,24 +75,7 @@ public static class GameScenes
             _yAxisFollowSpeed = 12f,
         });
         go.AddComponent(new CameraFOVController { _cameraObjectMovement = movement });
-        ConfettiManager confetti = go.AddComponent<ConfettiManager>();
-        foreach (float side in new[] { -1f, 1f })
-        {
-            var emitter = new GameObject("Confetti");
-            emitter.Transform.SetParent(go.Transform, false);
-            emitter.Transform.LocalPosition = new Vector3(side * 5f, -6f, 14f);
-            emitter.Transform.LocalEulerAngles = new Vector3(-70f, 0f, side * -20f);
-            confetti.confettiParticles.Add(emitter.AddComponent(new ParticleSystem
-            {
-                BurstCount = 120,
-                StartSpeed = 14f,
-                StartSize = 0.25f,
-                StartLifetime = 3f,
-                GravityModifier = 0.6f,
-                ConeAngle = 25f,
-                Colors = Palette.Pieces,
-            }));
-        }
+        ConfettiContent.Build(go);
     }
 
     static T Single<T>() where T : Behaviour, new() => new GameObject(typeof(T).Name).AddComponent<T>();

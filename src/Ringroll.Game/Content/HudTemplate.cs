@@ -1,11 +1,25 @@
+using Controllers.Game;
+using Controllers.Incremental;
 using UI.Canvas;
+using UI.Tutorial;
+using static Ringroll.Game.Content.UiColors;
 
 namespace Ringroll.Game.Content;
 
-/// <summary>The heads-up display: level and scores on top, the menu prompt, and the end-of-level panels.</summary>
+/// <summary>
+/// The heads-up display, laid out for a phone-shaped play area (1080 reference units wide, at least 1420 tall):
+/// the level, best score and money on top, the main menu with the play button and the two upgrades, the run's
+/// score, the result panels, the settings overlay, and the pool of flying coins.
+/// </summary>
 public static class HudTemplate
 {
-    static readonly Vector2 Top = new(0.5f, 1f), TopLeft = new(0f, 1f), TopRight = new(1f, 1f), Middle = new(0.5f);
+    internal static readonly Vector2 Top = new(0.5f, 1f), TopLeft = new(0f, 1f), TopRight = new(1f, 1f), Middle = new(0.5f),
+        Bottom = new(0.5f, 0f);
+
+    const int CoinPool = 15;
+
+    // Menu heights are shares of the canvas height, so a short landscape canvas keeps them apart.
+    static readonly Vector2 PlayAnchor = new(0.5f, 0.6f);
 
     public static CanvasManager Build()
     {
@@ -15,39 +29,147 @@ public static class HudTemplate
         var hud = new CanvasManager();
         Transform t = root.Transform;
 
-        hud.levelText = Ui.Label("LevelText", t, Top, new Vector2(0f, -120f), new Vector2(600f, 110f), "Level 1", 72f, Color.White);
-        Ui.Label("BestCaption", t, TopLeft, new Vector2(170f, -90f), new Vector2(300f, 60f), "BEST", 40f, new Color(1f, 1f, 1f, 0.8f));
-        hud.highestScoreText = Ui.Label("HighestScoreText", t, TopLeft, new Vector2(170f, -150f), new Vector2(300f, 80f), "0", 64f, Color.White);
-
-        hud.mainMenuRect = Ui.Fill("MainMenu", t).GameObject;
-        Ui.Label("Title", hud.mainMenuRect.Transform, new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(1000f, 200f), "RINGROLL", 150f, Color.White);
-        Ui.Label("TapToPlay", hud.mainMenuRect.Transform, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(900f, 120f), "TAP TO PLAY", 84f, Color.White);
-
-        hud.inGameRect = Ui.Fill("InGame", t).GameObject;
-        Ui.Label("ScoreCaption", hud.inGameRect.Transform, TopRight, new Vector2(-170f, -90f), new Vector2(300f, 60f), "SCORE", 40f, new Color(1f, 1f, 1f, 0.8f));
-        hud.currentScoreText = Ui.Label("CurrentScoreText", hud.inGameRect.Transform, TopRight, new Vector2(-170f, -150f), new Vector2(300f, 80f), "0", 64f, Color.White);
-
-        BuildFinish(hud, t);
-        return root.AddComponent(hud);
+        hud.inGameRect = BuildInGame(hud, t);
+        hud.mainMenuRect = BuildMainMenu(hud, t);
+        HudPanels.BuildFinish(hud, t);
+        BuildTopBar(hud, t);
+        hud.moneys = BuildCoins(t);
+        SettingsTemplate.Build(hud, t);
+        root.AddComponent(hud);
+        root.AddComponent(new ControlPanel
+        {
+            soundOnImage = hud.soundOpenButton.GameObject,
+            soundOffImage = hud.soundCloseButton.GameObject,
+            vibrationOnImage = hud.vibrationOpenButton.GameObject,
+            vibrationOffImage = hud.vibrationCloseButton.GameObject,
+        });
+        return hud;
     }
 
-    static void BuildFinish(CanvasManager hud, Transform canvas)
+    static void BuildTopBar(CanvasManager hud, Transform canvas)
     {
-        RectTransform finish = Ui.Fill("Finish", canvas);
-        finish.GameObject.AddComponent<FadeGroup>();
-        Image shade = finish.GameObject.AddComponent<Image>();
-        shade.Color = new Color(0.1f, 0.1f, 0.18f, 0.45f);
-        hud.finishRect = finish.GameObject;
+        Transform bar = Ui.Fill("TopBar", canvas).Transform;
+        Button gear = Ui.Button("SettingsButton", bar, TopLeft, new Vector2(96f, -96f), new Vector2(124f, 124f), "",
+            () => hud.ControlPanelController(1), Pill, Pill.WithAlpha(0f));
+        Ui.Picture("Gear", gear.Transform, Middle, Vector2.Zero, 78f, Sprites.Gear);
 
-        hud.winPanel = Panel(finish.Transform, "WinPanel", "LEVEL COMPLETE!", "NEXT LEVEL", hud.NextLevel);
-        hud.failPanel = Panel(finish.Transform, "FailPanel", "SO CLOSE!", "RETRY", hud.RestartGame);
+        Image level = Ui.Panel("LevelPill", bar, Top, new Vector2(0f, -96f), new Vector2(320f, 104f), Pill, 52f);
+        hud.levelText = Ui.Label("LevelText", level.Transform, Middle, Vector2.Zero, new Vector2(284f, 90f), "Level 1", 58f, Color.White);
+
+        Image money = Ui.Panel("MoneyPill", bar, TopRight, new Vector2(-196f, -96f), new Vector2(320f, 104f), Pill, 52f);
+        hud._moneyImage = Ui.Picture("MoneyIcon", money.Transform, new Vector2(0f, 0.5f), new Vector2(52f, 0f), 92f, Sprites.Coin).RectTransform;
+        hud._moneyText = Ui.Label("MoneyText", money.Transform, new Vector2(0.5f), new Vector2(40f, 0f), new Vector2(210f, 84f), "0", 58f, Color.White);
+
+        Image best = Ui.Panel("BestPill", bar, TopLeft, new Vector2(164f, -222f), new Vector2(260f, 84f), Pill, 42f);
+        Ui.Label("BestCaption", best.Transform, new Vector2(0f, 0.5f), new Vector2(72f, 0f), new Vector2(110f, 60f), "BEST", 34f, Gold, shadow: false);
+        hud.highestScoreText = Ui.Label("HighestScoreText", best.Transform, new Vector2(1f, 0.5f), new Vector2(-70f, 0f), new Vector2(120f, 70f), "0", 48f, Color.White);
     }
 
-    static GameObject Panel(Transform parent, string name, string headline, string caption, Action onClick)
+    static GameObject BuildInGame(CanvasManager hud, Transform canvas)
     {
-        Image panel = Ui.Panel(name, parent, Middle, new Vector2(0f, 80f), new Vector2(860f, 620f), Palette.Panel, 60f);
-        Ui.Label("Headline", panel.Transform, new Vector2(0.5f, 0.75f), Vector2.Zero, new Vector2(800f, 140f), headline, 88f, Color.White);
-        Ui.Button("Button", panel.Transform, new Vector2(0.5f, 0.28f), Vector2.Zero, new Vector2(560f, 150f), caption, onClick);
-        return panel.GameObject;
+        RectTransform inGame = Ui.Fill("InGame", canvas);
+        Ui.Label("ScoreCaption", inGame.Transform, Top, new Vector2(0f, -190f), new Vector2(300f, 50f), "SCORE", 36f, Color.White.WithAlpha(0.9f));
+        hud.currentScoreText = Ui.Label("CurrentScoreText", inGame.Transform, Top, new Vector2(0f, -272f), new Vector2(600f, 130f), "0", 116f, Color.White);
+        return inGame.GameObject;
+    }
+
+    static GameObject BuildMainMenu(CanvasManager hud, Transform canvas)
+    {
+        Transform menu = Ui.Fill("MainMenu", canvas).Transform;
+        Text title = Ui.Label("Title", menu, new Vector2(0.5f, 0.805f), Vector2.Zero, new Vector2(1000f, 190f), "RINGROLL", 168f, Color.White);
+        title.ShadowColor = new Color(0.2f, 0.25f, 0.55f, 0.45f);
+        Ui.Label("Tagline", menu, new Vector2(0.5f, 0.715f), Vector2.Zero, new Vector2(900f, 70f), "TAP TO JUMP  ·  ROLL TO GROW", 48f, Color.White.WithAlpha(0.95f));
+
+        // The pulse moves a holder, so that the press of the button itself never stops it.
+        RectTransform pulse = Ui.Rect("PlayPulse", menu, PlayAnchor, Vector2.Zero, new Vector2(620f, 172f));
+        Button play = Ui.Button("TapToPlayButton", pulse.Transform, Middle, Vector2.Zero, new Vector2(620f, 172f), "TAP TO PLAY",
+            hud.TapToPlayButtonClick, Primary, PrimaryLip);
+        hud.tapToPlayButton = play.GameObject;
+        Breathe(pulse.Transform);
+        hud.tutorialRect = BuildTutorial(menu);
+
+        BuildUpgrade(hud, menu, income: false);
+        BuildUpgrade(hud, menu, income: true);
+        Image hint = Ui.Panel("KeyHint", menu, Bottom, new Vector2(0f, 62f), new Vector2(860f, 64f), Pill, 32f);
+        hint.RaycastTarget = false;
+        Ui.Label("Keys", hint.Transform, Middle, Vector2.Zero, new Vector2(820f, 50f), "SPACE play    TAB / ARROWS choose    ESC settings", 32f,
+            Color.White, shadow: false);
+        return menu.GameObject;
+    }
+
+    /// <summary>An upgrade card: icon, name, level, and the price beside a small coin.</summary>
+    static void BuildUpgrade(CanvasManager hud, Transform menu, bool income)
+    {
+        Action buy = income ? static () => Singleton<IncrementalController>.Instance!.UpgradeIncome()
+            : static () => Singleton<IncrementalController>.Instance!.UpgradePower();
+        var size = new Vector2(420f, 330f);
+        Button card = Ui.Button(income ? "IncomeUpgradeButton" : "PowerUpgradeButton", menu, Bottom,
+            new Vector2(income ? 236f : -236f, 300f), size, "", buy, income ? Income : Power, income ? IncomeLip : PowerLip, 48f);
+        card.GameObject.AddComponent<FadeGroup>();
+        Transform c = card.Transform;
+        Ui.Picture("Icon", c, Top, new Vector2(-118f, -78f), 92f, income ? Sprites.CoinStack : Sprites.Rings);
+        Ui.Label("Title", c, Top, new Vector2(48f, -62f), new Vector2(230f, 60f), income ? "INCOME" : "POWER", 50f, Color.White);
+        Text level = Ui.Label("Level", c, Top, new Vector2(48f, -116f), new Vector2(230f, 44f), "LVL 1", 34f, Color.White.WithAlpha(0.85f), shadow: false);
+        Image price = Ui.Panel("PricePill", c, Bottom, new Vector2(0f, 78f), new Vector2(340f, 104f), new Color(0f, 0f, 0f, 0.22f), 52f);
+        RectTransform coin = Ui.Picture("MoneyIcon", price.Transform, new Vector2(0f, 0.5f), new Vector2(56f, 0f), 74f, Sprites.Coin).RectTransform;
+        Text cost = Ui.Label("Cost", price.Transform, Middle, new Vector2(34f, 0f), new Vector2(220f, 80f), "0", 58f, Color.White);
+        if (income)
+        {
+            hud._incomeUpgradeButtonRect = card.GetComponent<RectTransform>()!;
+            hud._incomeUpgradeMpneyIconRect = coin;
+            hud._incomeUpgradeCostText = cost;
+            hud.incomeUpgradeLevelText = level;
+        }
+        else
+        {
+            hud._powerUpgradeButtonRect = card.GetComponent<RectTransform>()!;
+            hud._powerUpgradeMpneyIconRect = coin;
+            hud._powerUpgradeCostText = cost;
+            hud.powerUpgradeLevelText = level;
+        }
+    }
+
+    /// <summary>The tutorial hand below the play button, tapping at it; it follows a finger that drags.</summary>
+    static GameObject BuildTutorial(Transform menu)
+    {
+        RectTransform area = Ui.Rect("Tutorial", menu, PlayAnchor, new Vector2(250f, -170f), new Vector2(200f, 220f));
+        RectTransform motion = Ui.Rect("HandMotion", area.Transform, Middle, Vector2.Zero, new Vector2(200f, 220f));
+        RectTransform basic = Ui.Picture("BasicHand", motion.Transform, Middle, Vector2.Zero, 180f, Sprites.Hand).RectTransform;
+        RectTransform click = Ui.Picture("ClickHand", motion.Transform, Middle, Vector2.Zero, 180f, Sprites.HandPressed).RectTransform;
+        click.GameObject.SetActive(false);
+        area.GameObject.AddComponent(new TapTutorail
+        {
+            basicHandImage = basic,
+            clickHandImage = click,
+            origin = area,
+            offset = 100f,
+        });
+        Tap(motion.Transform);
+        return area.GameObject;
+    }
+
+    /// <summary>The hand's idle gesture: a quick press toward the button and back, every second and a bit.</summary>
+    static void Tap(Transform hand)
+    {
+        Vector3 rest = hand.LocalPosition;
+        Tweens.Sequence()
+            .Append(hand.LocalMoveTo(rest + new Vector3(-26f, 30f, 0f), 0.22f).SetEase(Ease.InOutSine))
+            .Join(hand.ScaleTo(0.9f, 0.22f))
+            .Append(hand.LocalMoveTo(rest, 0.3f).SetEase(Ease.OutBack))
+            .Join(hand.ScaleTo(1f, 0.3f))
+            .AppendInterval(0.7f)
+            .SetLoops(-1)
+            .SetUpdate(unscaledTime: true);
+    }
+
+    /// <summary>A slow pulse that says "press me".</summary>
+    static void Breathe(Transform button) =>
+        button.ScaleTo(1.05f, 0.75f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(unscaledTime: true);
+
+    static RectTransform[] BuildCoins(Transform canvas)
+    {
+        var coins = new RectTransform[CoinPool];
+        for (int i = 0; i < CoinPool; i++) coins[i] = Ui.Picture("Coin" + i, canvas, Middle, Vector2.Zero, 84f, Sprites.Coin).RectTransform;
+        return coins;
     }
 }

@@ -21,15 +21,15 @@ public static class LevelTemplates
     public static readonly Layout[] Layouts =
     [
         new("Level1", [Snacks, SnackToClose, WallHop, StarRun, Feast], 4, 14f, 12f, 16f),
-        new("Level2", [Snacks, SnackToClose, WallHop, Feast, HighJump, CloseChain], 5, 14f, 11f, 16f),
-        new("Level3", [SnackToClose, StarRun, HighJump, CloseChain, GrowToBeat, DoubleWall], 5, 14f, 10f, 16f),
+        new("Level2", [Snacks, SnackToClose, WallHop, Feast, HighJump, CloseChain], 5, 14f, 12f, 16f),
+        new("Level3", [SnackToClose, StarRun, HighJump, CloseChain, GrowToBeat, DoubleWall], 5, 14f, 12f, 16f),
         new("Level4", [Feast, HighJump, GrowToBeat, WallThenHigh, DoubleWall, Gauntlet, PinwheelAlley], 6, 14f, 10f, 16f),
-        new("Level5", [SnackToClose, CloseChain, GrowToBeat, WallThenHigh, Gauntlet, Bait, TwinTowers], 6, 14f, 9f, 16f),
-        new("Level6", [Feast, GrowToBeat, Gauntlet, TwinTowers, Bait, PinwheelAlley, WallCloseHigh, DoubleWall], 7, 14f, 9f, 16f),
-        new("Level7", [HighJump, WallThenHigh, Gauntlet, TwinTowers, Bait, PinwheelAlley, WallCloseHigh, Fortress], 7, 14f, 8f, 16f),
-        new("Level8", [CloseChain, GrowToBeat, WallThenHigh, Gauntlet, TwinTowers, Bait, WallCloseHigh, Fortress, DoubleWall], 8, 14f, 8f, 16f),
-        new("Level9", [Feast, GrowToBeat, WallThenHigh, Gauntlet, TwinTowers, Bait, PinwheelAlley, WallCloseHigh, Fortress, DoubleWall], 9, 14f, 7f, 16f),
-        new("Level10", PatternTemplates.All, 10, 14f, 7f, 16f),
+        new("Level5", [SnackToClose, CloseChain, GrowToBeat, WallThenHigh, Gauntlet, Bait, TwinTowers], 6, 14f, 10f, 16f),
+        new("Level6", [Feast, GrowToBeat, Gauntlet, TwinTowers, Bait, PinwheelAlley, WallCloseHigh, DoubleWall], 7, 14f, 10f, 16f),
+        new("Level7", [HighJump, WallThenHigh, Gauntlet, TwinTowers, Bait, PinwheelAlley, WallCloseHigh, Fortress], 7, 14f, 9f, 16f),
+        new("Level8", [CloseChain, GrowToBeat, WallThenHigh, Gauntlet, TwinTowers, Bait, WallCloseHigh, Fortress, DoubleWall], 8, 14f, 9f, 16f),
+        new("Level9", [Feast, GrowToBeat, WallThenHigh, Gauntlet, TwinTowers, Bait, PinwheelAlley, WallCloseHigh, Fortress, DoubleWall], 9, 14f, 8f, 16f),
+        new("Level10", PatternTemplates.All, 10, 14f, 8f, 16f),
     ];
 
     public static readonly Template[] All = Array.ConvertAll(Layouts, Level);

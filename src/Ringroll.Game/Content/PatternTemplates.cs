@@ -33,27 +33,27 @@ public static class PatternTemplates
     // o o o c o c: a feast, the second close wheel beaten by eating the first.
     public static readonly Template Feast = Pattern("Feast", 22f, O(0), O(2), O(4), C(10), O(15), C(22));
     // * h o: the first wheel to jump over.
-    public static readonly Template HighJump = Pattern("HighJump", 15f, Pin(0), H(5), O(15));
+    public static readonly Template HighJump = Pattern("HighJump", 16f, Pin(0), H(6), O(16));
     // o o c c: a chain of close wheels.
     public static readonly Template CloseChain = Pattern("CloseChain", 19f, O(0), O(3), C(10), C(19));
-    // o o c h: eat the close wheel and the high one turns green.
-    public static readonly Template GrowToBeat = Pattern("GrowToBeat", 22f, O(0), O(3), C(10), H(22));
-    // W h: a wall, then a wheel to jump.
-    public static readonly Template WallThenHigh = Pattern("WallThenHigh", 16f, W(0), H(16));
+    // o o c h *: eat the close wheel and the high one turns green.
+    public static readonly Template GrowToBeat = Pattern("GrowToBeat", 27f, O(0), O(3), C(10), H(22), Star(27));
+    // W h *: a wall, then a wheel to jump.
+    public static readonly Template WallThenHigh = Pattern("WallThenHigh", 21f, W(0), H(16), Pin(21));
     // W W o: two walls in a row.
     public static readonly Template DoubleWall = Pattern("DoubleWall", 14f, W(0), W(7), O(14));
     // c W o o: a close wheel with no snack before it, then a wall.
     public static readonly Template Gauntlet = Pattern("Gauntlet", 20f, C(0), W(10), O(16), O(20));
-    // h h: two high wheels back to back.
-    public static readonly Template TwinTowers = Pattern("TwinTowers", 19f, H(0), H(19));
-    // h o o o c: jump the tower, then the snacks pay for the close one.
-    public static readonly Template Bait = Pattern("Bait", 26f, H(0), O(12), O(15), O(18), C(26));
+    // * h h *: two high wheels back to back.
+    public static readonly Template TwinTowers = Pattern("TwinTowers", 29f, Star(0), H(5), H(24), Star(29));
+    // * h o o o c: jump the tower, then the snacks pay for the close one.
+    public static readonly Template Bait = Pattern("Bait", 31f, Pin(0), H(5), O(17), O(20), O(23), C(31));
     // * W * o W: walls between spinning pinwheels.
     public static readonly Template PinwheelAlley = Pattern("PinwheelAlley", 20f, Pin(0), W(6), Pin(11), O(14), W(20));
-    // o W c h: a wall, a close wheel, then a tower that eating it may or may not beat.
-    public static readonly Template WallCloseHigh = Pattern("WallCloseHigh", 30f, O(0), W(6), C(17), H(30));
-    // h W h: towers around a wall, for timing.
-    public static readonly Template Fortress = Pattern("Fortress", 32f, H(0), W(16), H(32));
+    // o W c h *: a wall, a close wheel, then a tower that eating it may or may not beat.
+    public static readonly Template WallCloseHigh = Pattern("WallCloseHigh", 35f, O(0), W(6), C(17), H(30), Star(35));
+    // * h W h *: towers around a wall, for timing.
+    public static readonly Template Fortress = Pattern("Fortress", 42f, Pin(0), H(5), W(21), H(37), Pin(42));
 
     public static readonly Template[] All =
     [

@@ -40,8 +40,16 @@ public static class PlayerTemplate
         WorldText powerText = labelObject.AddComponent(new WorldText { FontSize = 72f, Color = Color.White });
         root.AddComponent(new PowerLabel { wheel = controller, label = powerText, ringRadius = Pieces.ColliderRadius });
 
-        // Two jumps until the ground comes back: fast tapping must not climb over the level.
-        PlayerMovement movement = root.AddComponent(new PlayerMovement { _movementType = MovementType.ClampedJump, maxJumpCount = 2, _jumpForce = 16f });
+        // Two jumps until the ground comes back: fast tapping must not climb over the level. A throw is
+        // strong enough to beat the forward pin of the step it lands in and to give back room to jump.
+        PlayerMovement movement = root.AddComponent(new PlayerMovement
+        {
+            _movementType = MovementType.ClampedJump,
+            maxJumpCount = 2,
+            _jumpForce = 16f,
+            _horizontalForceClamp = new Vector2(-1600f, -1100f),
+            _verticalForceClamp = new Vector2(500f, 800f),
+        });
         root.AddComponent(new PlayerHitController
         {
             _creatorSettings = Pieces.Settings,

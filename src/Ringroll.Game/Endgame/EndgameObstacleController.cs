@@ -1,5 +1,6 @@
 using System.Collections;
 using Controllers.Game;
+using Controllers.Money;
 using Obstacle.Activation;
 using Obstacle.Killable;
 
@@ -22,9 +23,6 @@ public sealed class EndgameObstacleController : Behaviour, IKillable
     int _obstacleHealth;
     ObstacleActivator? _obstacleActivator;
     readonly List<Renderer> _renderers = new();
-
-    /// <summary>Hears each break with the block's screen point (the money fly-in starts there).</summary>
-    public static event Action<Vector2>? onObstacleBroken;
 
     public int wheelPower { get; set; }
     public Color obstacleColor { get; set; }
@@ -68,7 +66,7 @@ public sealed class EndgameObstacleController : Behaviour, IKillable
         if (GetComponent<Collider>() is { } own) own.Enabled = false;
         ActivateFractures();
         Vector3 screen = Camera.Main?.WorldToScreenPoint(Transform.Position) ?? Vector3.Zero;
-        onObstacleBroken?.Invoke(new Vector2(screen.X, screen.Y));
+        Singleton<MoneyController>.Instance!.IncreaseMoney(screen.X, screen.Y);
         StartCoroutine(DisableObject());
     }
 

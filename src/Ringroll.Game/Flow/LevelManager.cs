@@ -40,7 +40,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         currentLevel = levelTemplateList[level % levelTemplateList.Count].Instantiate();
         currentLevel.SetActive(true);
         currentLevelObjectsList.Add(currentLevel);
-        Singleton<CanvasManager>.Instance!.levelText.Value = "Level " + (level + 1);
+        Singleton<CanvasManager>.Instance!.levelText.Value = "Level " + (level + 1L);
         if (playerTemplate is null) return;
         player = playerTemplate.Instantiate(Vector3.Zero, Quaternion.Identity);
         player.SetActive(true);

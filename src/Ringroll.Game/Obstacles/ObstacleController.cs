@@ -1,5 +1,6 @@
 using Controllers.Game;
 using Level.Spawner;
+using Managers.ColorBlind;
 using Obstacle.Killable;
 using Player.Hit;
 using Player.Pieces;
@@ -114,6 +115,7 @@ public sealed class ObstacleController : Behaviour, IKillable
         Material rim = currentPower > playerPower ? spawner.redMaterial : spawner.greenMaterial;
         for (int i = pieceRenderers.Count - 1; i >= pieceRenderers.Count - 2; i--)
             if (EngineObject.IsAlive(pieceRenderers[i])) pieceRenderers[i].Material = rim;
+        powerText.Icon = ColorBlindManager.RimCue(rim == spawner.greenMaterial);
     }
 
     void ControlColliders(Transform piece, bool value)

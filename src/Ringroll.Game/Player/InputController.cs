@@ -1,8 +1,12 @@
 using Controllers.Game;
+using UI.Canvas;
 
 namespace Controllers.Inputs;
 
-/// <summary>Turns a press of the pointer outside the interface (or Space) into <see cref="onTap"/>.</summary>
+/// <summary>
+/// Turns a press of the pointer outside the interface into <see cref="onTap"/>, and so do Space and Enter,
+/// wherever the pointer rests, unless the interface took the key (a panel or a focused button).
+/// </summary>
 public sealed class InputController : Singleton<InputController>
 {
     readonly List<GameObject> _hits = new();
@@ -11,7 +15,7 @@ public sealed class InputController : Singleton<InputController>
 
     protected override void Update()
     {
-        if (Input.PointerPressed && !IsPointerOverUIObject()) onTap?.Invoke();
+        if ((Input.PointerPressed && !IsPointerOverUIObject()) || JumpKeyDown()) onTap?.Invoke();
     }
 
     public bool IsPointerOverUIObject()
@@ -19,4 +23,7 @@ public sealed class InputController : Singleton<InputController>
         UiEvents.RaycastAll(Input.PointerPosition, _hits);
         return _hits.Count > 0;
     }
+
+    static bool JumpKeyDown() =>
+        CanvasManager.SubmitKeyDown() && Singleton<CanvasManager>.Instance?.keyboardJumpAllowed != false;
 }

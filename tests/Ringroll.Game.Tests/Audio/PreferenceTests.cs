@@ -52,6 +52,29 @@ public class PreferenceTests : IDisposable
         Assert.Equal(1, SoundManager.IsSoundsEnabled);
     }
 
+    [Fact]
+    public void A_pulse_is_a_nudge_of_the_view_whatever_the_sound_and_a_thump_only_while_the_sound_plays()
+    {
+        var camera = new GameObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        AudioMixer mixer = _host.World.Service<AudioMixer>();
+        SoundManager.ControlSound(); // sound off: the output pauses
+
+        VibrationManager.PlayVibration(HapticTypes.HeavyImpact);
+        VibrationManager.PlayVibration(HapticTypes.SoftImpact);
+        Assert.Equal(2, Pulses.Count);
+        Assert.Equal(0, mixer.VoiceCount);
+        _host.StepFrames(3);
+        Assert.NotEqual(Quaternion.Identity, camera.Transform.LocalRotation); // felt as a nudge
+        _host.StepSeconds(0.3);
+        Assert.True(Quaternion.Dot(Quaternion.Identity, camera.Transform.LocalRotation) > 0.99999f);
+
+        SoundManager.ControlSound(); // back on: nothing asked for while paused comes out now
+        _host.StepFrame();
+        Assert.Equal(0, mixer.VoiceCount);
+        VibrationManager.PlayVibration(HapticTypes.MediumImpact);
+        Assert.Equal(1, mixer.VoiceCount);
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(2)]

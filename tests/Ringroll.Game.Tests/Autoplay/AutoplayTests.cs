@@ -44,6 +44,8 @@ public class AutoplayTests
     [Theory]
     [InlineData(5)]
     [InlineData(20)]
+    [InlineData(29)]
+    [InlineData(34)]
     [InlineData(40)]
     public void It_jumps_a_wheel_it_cannot_beat_at_any_size(int startPower)
     {

@@ -1,4 +1,5 @@
 using Controllers.Game;
+using Controllers.Money;
 using Endgame.Obstacle;
 using Endgame.Spawner;
 using Level.Spawner;
@@ -102,8 +103,8 @@ public sealed class EndgameRowTests : IDisposable
             block.ObstacleActivator = block.Transform.Parent!.GetComponent<ObstacleActivator>();
         }
         int paid = 0;
-        void Pay(Vector2 _) => paid++;
-        EndgameObstacleController.onObstacleBroken += Pay;
+        void Pay(float _) => paid++;
+        MoneyController.onMoneyChanged += Pay;
         try
         {
             Collider wheel = _game.Player.GetComponentInChildren<Collider>()!;
@@ -114,7 +115,7 @@ public sealed class EndgameRowTests : IDisposable
         }
         finally
         {
-            EndgameObstacleController.onObstacleBroken -= Pay;
+            MoneyController.onMoneyChanged -= Pay;
         }
         Assert.False(partner.GameObject.ActiveInHierarchy);
         Assert.False(hit._normalObject.ActiveSelf);

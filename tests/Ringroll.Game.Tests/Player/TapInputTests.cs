@@ -38,7 +38,7 @@ public class TapInputTests : IDisposable
     [Fact]
     public void A_press_on_empty_space_taps_once_however_long_it_is_held()
     {
-        _game.Host.Input.PressPointer(new Vector2(100f, 300f));
+        _game.Host.Input.PressPointer(new Vector2(150f, 1250f));
         _game.Host.StepFrames(30);
         _game.Host.Input.ReleasePointer();
         _game.Host.StepFrame();
@@ -49,7 +49,7 @@ public class TapInputTests : IDisposable
     [Fact]
     public void Presses_in_consecutive_frames_tap_twice()
     {
-        var at = new Vector2(100f, 300f);
+        var at = new Vector2(150f, 1250f);
         _game.Host.Input.PressPointer(at);
         _game.Host.StepFrame();
         _game.Host.Input.ReleasePointer();
