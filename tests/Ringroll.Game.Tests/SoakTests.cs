@@ -25,14 +25,16 @@ public class SoakTests(ITestOutputHelper output)
     [Fact]
     public void Objects_static_event_handlers_and_the_heap_return_to_their_baseline_after_every_level_rebuild()
     {
-        using var host = new HeadlessHost(new WorldOptions { Seed = 2, Store = new PersistentStore(null) });
+        using var host = new HeadlessHost(new WorldOptions { Seed = 7, Store = new PersistentStore(null) });
         var reports = new List<LevelReport>();
         GameScenes.Install(host.World, new GameSetup { Autoplay = true, AutoplayLevels = Levels, OnLevelFinished = reports.Add });
         host.World.Scenes.LoadNow(GameScenes.Boot);
         var samples = new List<Sample>();
         GameObject? level = null;
         long frameLimit = Levels * 120L * 60, levelStart = 0; // two minutes of game a level, far more than any takes
-        int stalls = 0;
+        var stalls = new List<string>();
+        // A forced restart comes before the frame, so its new level is laid out when measured: those are left out.
+        var restarted = new HashSet<int>();
         while (!host.World.App.QuitRequested && host.World.Time.FrameCount < frameLimit)
         {
             // A level the autoplay cannot finish (its wheel held back for ever) is restarted as the retry button
@@ -40,7 +42,8 @@ public class SoakTests(ITestOutputHelper output)
             // the autoplay plays.
             if (host.World.Time.FrameCount - levelStart > StallFrames)
             {
-                stalls++;
+                stalls.Add($"level {Singleton<LevelManager>.Instance!.level} at frame {host.World.Time.FrameCount}");
+                restarted.Add(samples.Count);
                 Singleton<CanvasManager>.Instance!.RestartGame();
             }
             host.StepFrame();
@@ -56,9 +59,11 @@ public class SoakTests(ITestOutputHelper output)
         Assert.DoesNotContain(Log.Recent, l => l.Level == LogLevel.Error);
         // The first level is built with the scene; the highest reading of the rebuilds of the first pass is the
         // baseline, and no later rebuild may rise more than a tenth above it.
-        Sample baseline = Highest(samples.Skip(1).Take(WarmUp));
-        Sample later = Highest(samples.Skip(1 + WarmUp));
-        output.WriteLine($"{reports.Count} levels, {host.World.Time.FrameCount} frames, {samples.Count - 1} rebuilds, {stalls} stalled levels restarted; " +
+        List<Sample> rebuilds = samples.Where((_, i) => !restarted.Contains(i)).ToList();
+        Sample baseline = Highest(rebuilds.Skip(1).Take(WarmUp));
+        Sample later = Highest(rebuilds.Skip(1 + WarmUp));
+        output.WriteLine($"{reports.Count} levels, {host.World.Time.FrameCount} frames, {samples.Count - 1} rebuilds, " +
+                         $"{stalls.Count} stalled levels restarted ({string.Join(", ", stalls)}); " +
                          $"baseline {baseline}, highest after {later}, last {samples[^1]}");
         Assert.InRange(later.Objects, 0, baseline.Objects * 1.1);
         Assert.InRange(later.Handlers, 0, baseline.Handlers * 1.1);
