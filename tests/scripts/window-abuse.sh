@@ -36,9 +36,14 @@ sleep 0.5
 xdotool keydown space; sleep 0.12; wmctrl -a xclock; xdotool keyup space; sleep 1.5; alive "focus lost in the middle of a jump"
 wmctrl -ia "$win"; sleep 0.5; kill "$clock"
 wmctrl -r :ACTIVE: -b toggle,fullscreen; sleep 1; wmctrl -r :ACTIVE: -b toggle,fullscreen; sleep 0.5; alive "fullscreen and back"
-# Roll on to the finish, then close the window while the blocks are being smashed.
+# Roll on to the finish, then close the window while the blocks are being smashed: the recording (flushed
+# every second) replayed headless says when the endgame has begun.
 for _ in $(seq 1 12); do tap 0.6; done
-sleep "${ENDGAME_WAIT:-8}"
+for _ in $(seq 1 120); do
+  $states "$work/session.replay" | tail -1 | grep -q Endgame && break
+  sleep 0.3
+done
+sleep 0.5
 xwd -id "$win" -silent | convert xwd:- "$work/before-close.png" && cp "$work/before-close.png" /tmp/window-abuse-before-close.png
 wmctrl -ic "$win"
 wait "$pid"; code=$?
@@ -46,6 +51,7 @@ kill "$wm" 2> /dev/null
 
 echo "exit code after closing: $code"
 [ "$code" -eq 0 ] || failed=1
+cp "$work/session.replay" /tmp/window-abuse.replay
 echo "state when the window closed: $($states "$work/session.replay" | tail -1)"
 echo "saved: $($game store list --data-dir "$work/profile" | tr -s ' ' | paste -sd ';')"
 if grep -E "error|Unhandled|   at " "$work/err.txt" "$work/out.txt"; then failed=1; fi
