@@ -93,6 +93,19 @@ public class LevelFlowTests
     }
 
     [Fact]
+    public void The_publisher_layer_keeps_only_the_latest_reports()
+    {
+        using var game = HeadlessGame.Start();
+        var sdk = PublisherSdk.Current;
+        long before = sdk.ReportCount;
+        for (int level = 0; level < 1000; level++) sdk.ReportLevelCompleted(level);
+
+        Assert.Equal(PublisherSdk.KeptReports, sdk.Reports.Count);
+        Assert.Equal(new SdkReport("level completed", 999), sdk.Reports[^1]);
+        Assert.Equal(before + 1000, sdk.ReportCount);
+    }
+
+    [Fact]
     public void An_empty_level_list_is_logged_and_builds_nothing()
     {
         using var game = HeadlessGame.Start();
