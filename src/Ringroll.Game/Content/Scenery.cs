@@ -6,7 +6,8 @@ namespace Ringroll.Game.Content;
 
 /// <summary>
 /// What surrounds every level: the light, the ground strip with the track, which follows the wheel so it
-/// never ends, and a backdrop of two ranges of hills under the clouds that drift by while the wheel rolls.
+/// never ends, trees and bushes along the way, and a backdrop of two ranges of hills under the clouds that
+/// drift by while the wheel rolls.
 /// </summary>
 public static class Scenery
 {
