@@ -33,8 +33,8 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>Levels to play before asking the game to quit; 0 plays on for ever.</summary>
     public int levelsToPlay;
 
-    /// <summary>Finished levels, in order.</summary>
-    public readonly List<LevelReport> reports = new();
+    /// <summary>Levels finished so far; each was handed to <see cref="onLevelFinished"/> (nothing is kept).</summary>
+    public int levelsFinished;
 
     public event Action<LevelReport>? onLevelFinished;
 
@@ -138,7 +138,7 @@ public sealed class AutoPlayer : Behaviour
             Report(levels);
         }
         if (_panelPressed || Time.TimeSinceStart - _stateTime < PanelPause || Input.TapPending) return;
-        if (levelsToPlay > 0 && reports.Count >= levelsToPlay) return;
+        if (levelsToPlay > 0 && levelsFinished >= levelsToPlay) return;
         if (PanelButton() is not { } button) return;
         _panelPressed = true;
         Input.QueueTap(button.GetComponent<RectTransform>()!.ScreenRect.Center);
@@ -157,9 +157,9 @@ public sealed class AutoPlayer : Behaviour
             money?._currentMoney ?? 0f,
             Time.TimeSinceStart - _levelStartTime,
             (int)(Time.FrameCount - _levelStartFrame));
-        reports.Add(report);
+        levelsFinished++;
         onLevelFinished?.Invoke(report);
-        if (levelsToPlay > 0 && reports.Count >= levelsToPlay) World.Current.App.Quit();
+        if (levelsToPlay > 0 && levelsFinished >= levelsToPlay) World.Current.App.Quit();
     }
 
     /// <summary>The first pressable button on the panel that closed the level (next level or retry).</summary>
