@@ -18,6 +18,7 @@ public sealed class AutoPlayer : Behaviour
 {
     const float MenuPause = 0.4f;
     const float PanelPause = 1.8f;
+    const float NoButtonPatience = 5f;
 
     readonly JumpPlanner _planner = new();
     readonly TrackView _track = new();
@@ -69,8 +70,14 @@ public sealed class AutoPlayer : Behaviour
         }
     }
 
+    /// <summary>Whether the levels asked for have all been played.</summary>
+    bool Done => levelsToPlay > 0 && levelsFinished >= levelsToPlay;
+
     void BeginLevel(GameObject level)
     {
+        // The last level's panel button has been pressed, as a player leaving for good would: the level
+        // reached is stored, and the session ends.
+        if (Done) World.Current.App.Quit();
         _level = level;
         _track.Read(level);
         _levelStartTime = Time.TimeSinceStart;
@@ -138,8 +145,12 @@ public sealed class AutoPlayer : Behaviour
             Report(levels);
         }
         if (_panelPressed || Time.TimeSinceStart - _stateTime < PanelPause || Input.TapPending) return;
-        if (levelsToPlay > 0 && levelsFinished >= levelsToPlay) return;
-        if (PanelButton() is not { } button) return;
+        if (PanelButton() is not { } button)
+        {
+            // A panel with nothing to press must not keep a finished session open.
+            if (Done && Time.TimeSinceStart - _stateTime > NoButtonPatience) World.Current.App.Quit();
+            return;
+        }
         _panelPressed = true;
         Input.QueueTap(button.GetComponent<RectTransform>()!.ScreenRect.Center);
     }
@@ -159,7 +170,6 @@ public sealed class AutoPlayer : Behaviour
             (int)(Time.FrameCount - _levelStartFrame));
         levelsFinished++;
         onLevelFinished?.Invoke(report);
-        if (levelsToPlay > 0 && levelsFinished >= levelsToPlay) World.Current.App.Quit();
     }
 
     /// <summary>The first pressable button on the panel that closed the level (next level or retry).</summary>
