@@ -15,6 +15,7 @@ public static class Program
         ["physics-floor"] = ("the first level's bodies stepped in a plain physics-library world with its defaults", FloorScenario.Run),
         ["scale"] = ("frame with 10, 100 and 1,000 obstacle wheels beyond the wheel's reach", ScaleScenario.Run),
         ["startup"] = ("process start to first frame, and one level rebuild", StartupScenario.Run),
+        ["alloc"] = ("where the bytes go: the runtime's allocation samples by type and game state over the autoplay: alloc [levels]", AllocScenario.Run),
         ["render"] = ("frame time in a real window, MSAA on and off, our code against raylib: render [demo [rings]] [frames]", args => RenderBench.Run(args)),
     };
 

@@ -28,8 +28,13 @@ internal sealed class GameSession : IDisposable
         _steps = new StepTimer(host.World.Physics);
     }
 
-    /// <summary>The kind a frame is recorded with when it rebuilt the level (else its game state).</summary>
+    /// <summary>
+    /// The kind a frame is recorded with when it rebuilt the level, or laid out the level rebuilt in the frame
+    /// before (the new level's objects start then); else its game state.
+    /// </summary>
     public const byte Rebuild = 255;
+
+    bool _rebuiltLastFrame;
 
     /// <summary>Levels the autoplay finished, in order.</summary>
     public List<LevelReport> Reports { get; }
@@ -93,7 +98,8 @@ internal sealed class GameSession : IDisposable
         long ticks = Stopwatch.GetTimestamp() - start;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
         bool rebuilt = Levels.currentLevel != level;
-        into?.Add(ticks, _steps.Take(), allocated, rebuilt ? Rebuild : (byte)CurrentState);
+        into?.Add(ticks, _steps.Take(), allocated, rebuilt || _rebuiltLastFrame ? Rebuild : (byte)CurrentState);
+        _rebuiltLastFrame = rebuilt;
     }
 
     /// <summary>A tap: pressed for one frame, released in the next.</summary>

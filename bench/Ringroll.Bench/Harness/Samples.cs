@@ -24,6 +24,11 @@ internal sealed class Samples
         _bytes.Add(bytes);
     }
 
+    /// <summary>The kind frame <paramref name="frame"/> was recorded with, by name.</summary>
+    public string KindName(int frame) => KindName(_kinds[frame]);
+
+    public static string KindName(byte kind) => kind == GameSession.Rebuild ? "level rebuild" : ((Controllers.Game.GameStates)kind).ToString();
+
     /// <summary>The first <paramref name="count"/> frames, as samples of their own.</summary>
     public Samples Head(int count)
     {

@@ -43,7 +43,7 @@ internal static class RunScenario
         foreach (LevelReport report in game.Reports) Console.WriteLine($"  {report.ToJson()}");
         if (errors.First is { } first) Console.WriteLine($"  {errors.Count} errors logged; the first: {first}");
         foreach ((byte kind, int frames, int allocating, long bytes) in all.BytesByKind())
-            Console.WriteLine($"  {(kind == GameSession.Rebuild ? "level rebuild" : ((Controllers.Game.GameStates)kind).ToString()),-14} {frames,6} frames, {allocating,5} allocating, {bytes,9} B");
+            Console.WriteLine($"  {Samples.KindName(kind),-14} {frames,6} frames, {allocating,5} allocating, {bytes,9} B");
         double playMean = all.BytesByKind().Where(k => k.Kind != GameSession.Rebuild).Sum(k => (double)k.Bytes) / all.BytesByKind().Where(k => k.Kind != GameSession.Rebuild).Sum(k => k.Frames);
         Console.WriteLine($"  ten levels: {all.Count} frames, bytes per frame median {all.BytesMedian:F0}, mean {all.BytesMean:F1}, max {all.BytesMax}; collections gen0 {gc[0]}, gen1 {gc[1]}, gen2 {gc[2]}");
         new JsonLine("run")

@@ -82,7 +82,9 @@ public sealed class ObstacleController : Behaviour, IKillable
 
     void MakePiece()
     {
-        Piece piece = PieceTemplate.Instantiate<Piece>(Transform);
+        Piece piece = Singleton<LevelSpawner>.Instance is { } spawner
+            ? spawner.piecePool.Take(PieceTemplate, Transform, World.Current.Physics.StepCount)
+            : PieceTemplate.Instantiate<Piece>(Transform);
         piece.GameObject.SetActive(true);
         if (piece.Transform.GetChild(0).GetComponent<SkinnedMeshRenderer>() is { } renderer) pieceRenderers.Add(renderer);
         piece.SetStartPieces();
@@ -123,7 +125,15 @@ public sealed class ObstacleController : Behaviour, IKillable
         if (piece.GetChild(0).GetComponent<Collider>() is { } collider) collider.Enabled = value;
     }
 
-    public void KillWheel() => GameObject.SetActive(false);
+    public void KillWheel() => Leave();
 
-    public void DisableObject() => GameObject.SetActive(false);
+    public void DisableObject() => Leave();
+
+    // A hidden wheel is never shown again: its pieces go to the wheels shown after it.
+    void Leave()
+    {
+        GameObject.SetActive(false);
+        if (GameObject.ActiveInHierarchy || Singleton<LevelSpawner>.Instance is not { } spawner) return;
+        spawner.piecePool.Give(PieceTemplate, PiecesList, World.Current.Physics.StepCount);
+    }
 }
