@@ -25,6 +25,7 @@ public abstract class Collider : Component
     internal int ListSlot = -1;
     internal RigidBodyShape? SpareShape;
     internal ShapeGeometry SpareLocal;
+    internal bool SpareStatic;
     // A body collider's shape is in the library's body unless another solid of the body covers it.
     internal bool InBody;
     internal bool Covered;

@@ -42,6 +42,7 @@ public sealed class LevelSpawner : Singleton<LevelSpawner>
     {
         // The player object may have been rebuilt since the spawner last looked.
         if (state == GameStates.Gameplay) _player = GameObject.FindWithTag(ContactTags.Player)?.Transform;
+        if (state == GameStates.Success) piecePool.Keep();
     }
 
     public void EndgameObstacleOpenEvent() => onEndgameObstacleOpened?.Invoke();

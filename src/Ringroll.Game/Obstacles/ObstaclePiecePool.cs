@@ -6,7 +6,8 @@ namespace Level.Spawner;
 /// The pieces of obstacle wheels that have left play for good (swallowed or passed), for wheels shown later
 /// to build from instead of copying the template: a spare is taken out of its old wheel, made as a new copy
 /// is, and put last under the new wheel. A spare is only handed out two physics steps after its wheel went,
-/// when every contact of its old place has ended. Pieces that went with their level are dropped.
+/// when every contact of its old place has ended. When a level is won the spares move out of it, to serve
+/// the next level's first wheels too.
 /// </summary>
 public sealed class ObstaclePiecePool
 {
@@ -21,6 +22,17 @@ public sealed class ObstaclePiecePool
     {
         foreach (Piece piece in pieces)
             if (EngineObject.IsAlive(piece)) _spares.Enqueue((template, piece, step));
+    }
+
+    /// <summary>Moves the spares out of the level, hidden, before the level goes.</summary>
+    public void Keep()
+    {
+        foreach ((_, Piece piece, _) in _spares)
+        {
+            if (!EngineObject.IsAlive(piece)) continue;
+            piece.GameObject.SetActive(false);
+            piece.Transform.SetParent(_home, worldPositionStays: false);
+        }
     }
 
     /// <summary>A spare made as a new copy of <paramref name="template"/> under <paramref name="parent"/>, else a new copy.</summary>
