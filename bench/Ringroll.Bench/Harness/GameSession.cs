@@ -46,11 +46,14 @@ internal sealed class GameSession : IDisposable
 
     /// <summary>
     /// Boots the game; with <paramref name="levels"/> the level list is replaced and the first one built; with
-    /// <paramref name="autoplayLevels"/> the game's autoplay plays that many levels and then asks to quit.
+    /// <paramref name="autoplayLevels"/> the game's autoplay plays that many levels and then asks to quit; with
+    /// <paramref name="startPower"/> the wheel starts that strong.
     /// </summary>
-    public static GameSession Start(int seed = 1, IReadOnlyList<Template>? levels = null, int autoplayLevels = 0)
+    public static GameSession Start(int seed = 1, IReadOnlyList<Template>? levels = null, int autoplayLevels = 0, int? startPower = null)
     {
-        var host = new HeadlessHost(new WorldOptions { Seed = seed, Store = new PersistentStore(null) });
+        var store = new PersistentStore(null);
+        if (startPower is { } power) store.SetInt(PlayerHitController.CurrentStartPowerKey, power);
+        var host = new HeadlessHost(new WorldOptions { Seed = seed, Store = store });
         List<LevelReport> reports = new();
         GameScenes.Install(host.World, new GameSetup
         {

@@ -19,14 +19,24 @@ public enum ParticleShape
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
-    // Made at the first emission: a system that never plays (most bursts in a level) costs no particles.
+    // Room for one burst is made when the burst is set (as the object is built, with its level), so that
+    // playing it allocates nothing; more room comes at need.
     Particle[] _particles = [];
+    int _burstCount = 30;
     int _count;
     float _emitTime;
     float _emitDebt;
     Random? _random;
 
-    public int BurstCount { get; set; } = 30;
+    public int BurstCount
+    {
+        get => _burstCount;
+        set
+        {
+            _burstCount = value;
+            if (_particles.Length < value) Array.Resize(ref _particles, Math.Min(value, Math.Max(MaxParticles, 1)));
+        }
+    }
     public float RateOverTime { get; set; }
 
     /// <summary>How long one cycle of continuous emission lasts when not looping.</summary>

@@ -40,15 +40,18 @@ public sealed class ObstacleController : Behaviour, IKillable
         set { }
     }
 
+    // One delegate for every subscription: a wheel shown again does not make a new one.
+    Action<float>? _onPowerChanged;
+
     protected override void OnEnable()
     {
-        PlayerHitController.onPlayerPowerChanged += ChangePieceColorByPlayerPower;
+        PlayerHitController.onPlayerPowerChanged += _onPowerChanged ??= ChangePieceColorByPlayerPower;
         if (_rolled) return;
         SetWheelPower(Singleton<LevelSpawner>.Instance!.playerPower);
         ChangePieceColorByPlayerPower(Singleton<LevelSpawner>.Instance!.playerPower);
     }
 
-    protected override void OnDisable() => PlayerHitController.onPlayerPowerChanged -= ChangePieceColorByPlayerPower;
+    protected override void OnDisable() => PlayerHitController.onPlayerPowerChanged -= _onPowerChanged;
 
     public void SetWheelPower(float playerPower)
     {
