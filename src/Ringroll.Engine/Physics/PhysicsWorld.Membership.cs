@@ -233,11 +233,21 @@ public sealed partial class PhysicsWorld
     {
         JBody body = rb.Body!;
         List<Collider> own = rb.Colliders;
+        var quick = new ShapeCover.QuickPose(body.Position.ToNumerics(), body.Orientation.ToNumerics());
+        float clear = quick.Clearance(nearby);
         for (int i = 0; i < own.Count; i++)
         {
             Collider c = own[i];
             if (!c.Covered) continue;
-            bool near = NearSolid(boxes.BoxOf(rb, i), nearby);
+            // Most covered rings sit well clear of every solid: a rough box, never smaller than the exact one,
+            // says so without working the exact one out (and the rough boxes of the inner rings lie within a
+            // cube around the body that meets no solid at all).
+            if (!c.InBody && (quick.WithinClearance(c.BuiltLocal, clear) || quick.RoughBox(c.BuiltLocal) is { } rough && !NearSolid(rough, nearby))) continue;
+            // Judged on the same loose box in and out of the library's body: the library's own box of a ring
+            // in its body is a hair smaller, and judging on it would take out at once a ring that has only
+            // just come in, step after step.
+            JBoundingBox box = c.InBody ? ShapeCover.LooseWorldBox(c.BuiltLocal, quick.Position, quick.Rotation) : boxes.BoxOf(rb, i);
+            bool near = NearSolid(box, nearby);
             if (near == c.InBody || !near && Touches(body, c.Shape!)) continue;
             c.InBody = near;
             if (near) body.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
