@@ -39,6 +39,10 @@ internal static class RunScenario
         Console.WriteLine($"run: {won} of {AllocationLevels} levels won; first {TimedLevels}: {timed.Count} frames, {realTime:F0}x real time");
         Console.WriteLine($"  frame median {timed.FrameMedian:F2} us, p99 {timed.FrameP99:F2} us");
         Console.WriteLine($"  our code median {timed.OurMedian:F2} us, p99 {timed.OurP99:F2} us; physics step median {timed.PhysicsMedian:F2} us, p99 {timed.PhysicsP99:F2} us");
+        (double slowShare, int slowFrames) = timed.SlowerThan(3 * timed.FrameMedian);
+        Console.WriteLine($"  mean {timed.FrameMean:F2} us; {slowFrames} frames over three times the median take {slowShare:P0} of the time");
+        if (Environment.GetEnvironmentVariable("RINGROLL_PROFILE") is not null)
+            foreach ((int frame, double micros, string kind) in timed.Slowest(25)) Console.WriteLine($"    slow frame {frame,5} {kind,-14} {micros,8:F1} us");
         Console.WriteLine($"  physics floor of the same bodies (plain library, defaults): {floor:F2} us a step");
         foreach (LevelReport report in game.Reports) Console.WriteLine($"  {report.ToJson()}");
         if (errors.First is { } first) Console.WriteLine($"  {errors.Count} errors logged; the first: {first}");
