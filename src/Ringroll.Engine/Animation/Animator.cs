@@ -17,6 +17,7 @@ public sealed class Animator : Component
 {
     readonly Dictionary<string, bool> _bools = new();
     readonly List<(string Parameter, bool When, AnimationClip Clip)> _transitions = new();
+    readonly Dictionary<AnimationClip, Tween> _running = new();
 
     /// <summary>Plays <paramref name="clip"/> whenever <paramref name="parameter"/> turns <paramref name="when"/>.</summary>
     public Animator AddTransition(string parameter, bool when, AnimationClip clip)
@@ -37,10 +38,12 @@ public sealed class Animator : Component
             if (parameter == name && when == value) Play(clip);
     }
 
+    /// <summary>Plays a clip from its start; one still running starts over rather than running twice.</summary>
     public void Play(AnimationClip clip)
     {
+        if (_running.TryGetValue(clip, out Tween? running) && running.IsActive) running.Kill();
         clip.Sample(0f);
-        Tweens.Value(0f, 1f, clip.Duration, clip.Sample).SetEase(Ease.Linear).SetTarget(this);
+        _running[clip] = Tweens.Value(0f, 1f, clip.Duration, clip.Sample).SetEase(Ease.Linear).SetTarget(this);
     }
 
     /// <summary>Whether a clip is still running.</summary>

@@ -185,7 +185,7 @@ public sealed class AutoPlayer : Behaviour
         return null;
     }
 
-    static float WheelRadius(PlayerController wheel)
+    internal static float WheelRadius(PlayerController wheel)
     {
         if (wheel.tempPiece is not { } outer) return Pieces.ColliderRadius;
         Transform ring = outer.Transform.GetChild(0);
@@ -193,7 +193,7 @@ public sealed class AutoPlayer : Behaviour
         return (ring.GetComponent<CapsuleCollider>()?.Radius ?? Pieces.ColliderRadius) * scale;
     }
 
-    static WheelMotion Motion(PlayerMovement movement, Rigidbody body) => new(
+    internal static WheelMotion Motion(PlayerMovement movement, Rigidbody body) => new(
         movement.Speed,
         movement._jumpForce / body.Mass,
         Physics.Gravity.Y + movement._gravity,

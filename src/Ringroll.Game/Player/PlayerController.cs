@@ -129,6 +129,9 @@ public sealed partial class PlayerController : Behaviour
             removed.Add(last.renderer!.Material);
             PiecesList.RemoveAt(PiecesList.Count - 1);
             pieceRenderers.RemoveAt(pieceRenderers.Count - 1);
+            // A piece knocked off no longer belongs to the wheel's body: swelling in its punch, it would
+            // lift the wheel off the ground and touch what hit it again.
+            ControlColliders(last.Transform, false);
             last.DestroyPiece(scalePunchPower * 2f, scalePuncTime * 2f);
             pieceCount--;
             ControlBiggerObjectGradientValue(false);

@@ -101,6 +101,30 @@ public class HitRuleTests : IDisposable
         Assert.Equal(2f, _f.Hits.currentScore);
     }
 
+    [Theory]
+    [InlineData(0, 2f)] // exactly 0 counts as nothing left
+    [InlineData(1, 1f)]
+    public void A_score_brought_to_zero_reads_two(int left, float shown)
+    {
+        _f.Hits.ChangeScoreValue(left - (int)_f.Hits.currentScore);
+        Assert.Equal(shown, _f.Hits.currentScore);
+    }
+
+    [Fact]
+    public void Endgame_losses_go_below_two_and_leave_the_score_alone()
+    {
+        var finish = new GameObject("Finish") { Tag = "Finish" };
+        _f.Game.Tap();
+        _f.Touch(finish.AddComponent(new BoxCollider { IsTrigger = true }));
+        float score = _f.Hits.currentScore;
+
+        _f.Hits.LosePower(4);
+
+        Assert.Equal(1f, _f.Hits.currentPower);
+        Assert.Equal(score, _f.Hits.currentScore);
+        Assert.Equal(GameStates.Endgame, _f.Game.State.currentState);
+    }
+
     [Fact]
     public void A_killer_wall_throws_breaks_and_costs_one_power_and_is_ignored_for_fifty_milliseconds()
     {
@@ -212,6 +236,16 @@ public class HitEdgeTests
         using var f = new HitFixture(startPower: stored);
         Assert.Equal(1, f.Pieces);
         Assert.Equal(2f, f.Hits.currentPower);
+    }
+
+    [Fact]
+    public void The_best_score_defaults_to_the_stored_start_power_not_the_base_one()
+    {
+        using var f = new HitFixture(startPower: 10);
+        f.SetPower(12); // the score is 10: no better than the default of 10, so nothing is stored
+        Assert.False(Prefs.HasKey(GameController.HighestPowerKey));
+        f.Touch(f.Obstacle(1, 1).Collider);
+        Assert.Equal(11f, Prefs.GetFloat(GameController.HighestPowerKey));
     }
 
     [Fact]

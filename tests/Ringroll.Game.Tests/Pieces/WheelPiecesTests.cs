@@ -239,9 +239,10 @@ public class WheelPiecesTests
         AssertPunchedAway(f, lost, scales);
     }
 
-    /// <summary>Lost pieces swing for twice the punch time, settle at their old scale, then hide.</summary>
+    /// <summary>Lost pieces stop colliding at once, swing for twice the punch time, settle at their old scale, then hide.</summary>
     static void AssertPunchedAway(WheelFixture f, Piece[] lost, Vector3[] scales)
     {
+        Assert.All(lost, p => Assert.False(ColliderOn(p)));
         float punchTime = f.Wheel.scalePuncTime * 2f;
         f.Host.StepSeconds(punchTime - 0.05);
         Assert.All(lost, p => Assert.True(p.GameObject.ActiveSelf));
