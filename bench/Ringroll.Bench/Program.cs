@@ -16,7 +16,7 @@ public static class Program
         ["scale"] = ("frame with 10, 100 and 1,000 obstacle wheels beyond the wheel's reach, and with endgame rows of 10, 100 and 1,000 columns", ScaleScenario.Run),
         ["startup"] = ("process start to first frame, and one level rebuild", StartupScenario.Run),
         ["alloc"] = ("where the bytes go: the runtime's allocation samples by type and game state over the autoplay: alloc [levels]", AllocScenario.Run),
-        ["render"] = ("frame time in a real window, MSAA on and off, our code against raylib: render [demo [rings]] [frames]", args => RenderBench.Run(args)),
+        ["render"] = ("the endgame in a real window, MSAA on and off, against a bare raylib loop drawing the same frames: render [frames] | render demo [rings] [frames]", args => RenderBench.Run(args)),
     };
 
     public static int Main(string[] args)
