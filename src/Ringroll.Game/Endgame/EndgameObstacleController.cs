@@ -14,6 +14,8 @@ namespace Endgame.Obstacle;
 public sealed class EndgameObstacleController : Behaviour, IKillable
 {
     const float DisableDelay = 2f;
+    // A wait says only how long; one serves every block.
+    static readonly WaitForSeconds s_disableDelay = new(DisableDelay);
 
     public WorldText _healthText = null!;
     public GameObject _normalObject = null!;
@@ -106,7 +108,7 @@ public sealed class EndgameObstacleController : Behaviour, IKillable
 
     IEnumerator DisableObject()
     {
-        yield return new WaitForSeconds(DisableDelay);
+        yield return s_disableDelay;
         GameObject.SetActive(false);
     }
 }
