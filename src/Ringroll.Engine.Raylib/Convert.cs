@@ -42,6 +42,15 @@ internal static class Convert
         return m;
     }
 
+    /// <summary>The depth-buffer value (0 near, 1 far) of a point <paramref name="viewDepth"/> units in front of the camera.</summary>
+    public static float WindowDepth(Camera camera, float viewDepth)
+    {
+        float n = camera.NearClip, f = MathF.Max(camera.FarClip, camera.NearClip + 0.01f);
+        float z = Math.Clamp(viewDepth, n, f);
+        float ndc = camera.Orthographic ? (2f * z - f - n) / (f - n) : (f + n) / (f - n) - 2f * f * n / ((f - n) * z);
+        return ndc * 0.5f + 0.5f;
+    }
+
     public static RlColor Color(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);

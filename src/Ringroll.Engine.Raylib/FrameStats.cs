@@ -14,6 +14,7 @@ public sealed class FrameStats
     public double RaylibSeconds { get; private set; }
     public double TotalSeconds { get; private set; }
     public int DrawCalls { get; internal set; }
+    public int ShadowDraws { get; internal set; }
 
     /// <summary>Share of the frame spent in our code (game frame plus drawing code outside raylib calls).</summary>
     public double OwnShare => TotalSeconds > 0 ? (TotalSeconds - RaylibSeconds) / TotalSeconds : 0;
@@ -36,6 +37,7 @@ public sealed class FrameStats
     {
         Frames = 0;
         DrawCalls = 0;
+        ShadowDraws = 0;
         GameSeconds = RenderSeconds = RaylibSeconds = TotalSeconds = 0;
     }
 
@@ -44,6 +46,6 @@ public sealed class FrameStats
         if (Frames == 0) return "no frames";
         double ms = 1000.0 / Frames;
         return $"{Frames} frames: {TotalSeconds * ms:F2} ms/frame (game {GameSeconds * ms:F2}, drawing code {(RenderSeconds - RaylibSeconds) * ms:F2}, " +
-               $"inside raylib {RaylibSeconds * ms:F2}); our code {OwnShare:P0}, raylib {1 - OwnShare:P0}; {DrawCalls / (double)Frames:F0} mesh draws/frame";
+               $"inside raylib {RaylibSeconds * ms:F2}); our code {OwnShare:P0}, raylib {1 - OwnShare:P0}; {DrawCalls / (double)Frames:F0} mesh draws/frame, {ShadowDraws / (double)Frames:F0} into the shadow map";
     }
 }

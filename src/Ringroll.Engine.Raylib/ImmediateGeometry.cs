@@ -14,14 +14,14 @@ internal sealed class ImmediateGeometry
         float life = MathF.Max(trail.Time, 1e-4f);
         Rlgl.CheckRenderBatchLimit(n * 6);
         Rlgl.Begin(DrawMode.Triangles);
-        Vector3 prevLeft = default, prevRight = default;
+        Vector3 prevLeft = default, prevRight = default, prevSide = Vector3.Zero;
         Color prevColor = default;
         for (int i = 0; i < n; i++)
         {
             float age = Mathf.Clamp01(trail.GetPointAge(i) / life);
             Vector3 p = trail.GetPoint(i);
-            Vector3 tangent = trail.GetPoint(Math.Min(i + 1, n - 1)) - trail.GetPoint(Math.Max(i - 1, 0));
-            Vector3 side = Side(tangent, ToEye(p, eye, camera)) * (Mathf.Lerp(trail.StartWidth, trail.EndWidth, age) * 0.5f);
+            prevSide = trail.RibbonSide(i, ToEye(p, eye, camera), prevSide);
+            Vector3 side = prevSide * (Mathf.Lerp(trail.StartWidth, trail.EndWidth, age) * 0.5f);
             Color c = baseColor * (trail.ColorGradient?.Evaluate(age) ?? Color.White);
             c = c.WithAlpha(c.A * Mathf.Lerp(1f, trail.EndAlpha, age));
             Vector3 left = p - side, right = p + side;

@@ -6,8 +6,9 @@ using RlMaterial = Raylib_cs.Material;
 namespace Ringroll.Engine.Raylib;
 
 /// <summary>
-/// Soft, bright lighting: half-Lambert wrap from one directional light, sky-to-ground ambient, a gentle
-/// highlight and a faint rim. Everything in engine world space.
+/// Soft, bright lighting in engine world space: a half-Lambert key light that casts soft shadows, a fill
+/// light, sky-to-ground ambient, a gentle highlight, a rim on the silhouettes, bands fixed in the world, and
+/// distance fog into the sky's horizon colour.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -35,28 +36,96 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
+        uniform vec3 fillDirection;
+        uniform vec3 fillColor;
+        uniform vec3 rimColor;
         uniform vec3 skyColor;
         uniform vec3 groundColor;
         uniform vec3 viewPosition;
-        uniform vec2 surface;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform sampler2D shadowMap;
+        uniform mat4 lightMatrix;
+        // strength, offset along the normal in world units, distance
+        uniform vec3 shadowParams;
+        // x: 0 lit, 1 unlit, 2 lit without shadows; y: gloss; z: pattern cell size (negative: checker); w: contrast
+        uniform vec4 surface;
         out vec4 finalColor;
+
+        float Fog(float distance)
+        {
+            if (fogRange.y <= fogRange.x) return 0.0;
+            return smoothstep(fogRange.x, fogRange.y, distance);
+        }
+
+        // The share of a two-texel square around the point that the light reaches: each of the nine texels
+        // under the square counts by how much of it the square covers, so the edge is a smooth ramp.
+        float Lit(vec3 p, vec3 n, float distance)
+        {
+            if (shadowParams.x <= 0.0 || surface.x > 1.5 || distance > shadowParams.z) return 1.0;
+            vec3 s = (lightMatrix * vec4(p + n * shadowParams.y, 1.0)).xyz * 0.5 + 0.5;
+            if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
+            vec2 size = vec2(textureSize(shadowMap, 0));
+            vec2 u = s.xy * size;
+            vec2 first = floor(u) - 0.5;
+            vec2 f = fract(u);
+            vec3 wx = vec3(1.0 - f.x, 1.0, f.x);
+            vec3 wy = vec3(1.0 - f.y, 1.0, f.y);
+            float lit = 0.0;
+            for (int i = 0; i < 3; i++)
+                for (int j = 0; j < 3; j++)
+                    lit += wx[i] * wy[j] * (s.z > texture(shadowMap, (first + vec2(i, j)) / size).r ? 0.0 : 1.0);
+            lit *= 0.25;
+            float fade = smoothstep(shadowParams.z * 0.7, shadowParams.z, distance);
+            return 1.0 - shadowParams.x * (1.0 - lit) * (1.0 - fade);
+        }
+
+        // 0 or 1 across alternate cells of one axis, with soft edges; cells finer than a pixel turn to 0.5.
+        float Cells(float u)
+        {
+            float aa = fwidth(u) * 1.5;
+            float cell = smoothstep(0.5 - aa, 0.5 + aa, abs(fract(u) - 0.5) * 2.0);
+            return mix(cell, 0.5, clamp(aa * 2.0, 0.0, 1.0));
+        }
+
+        vec3 Pattern(vec3 albedo)
+        {
+            if (surface.z == 0.0) return albedo;
+            float size = abs(surface.z);
+            float a = Cells(fragPosition.x / size);
+            // A checker: the x cells flip on every other z cell.
+            if (surface.z < 0.0) { float b = Cells(fragPosition.z / size); a = a + b - 2.0 * a * b; }
+            return albedo * (1.0 + surface.w * (a * 2.0 - 1.0));
+        }
+
         void main()
         {
-            if (surface.x > 0.5) { finalColor = colDiffuse; return; }
+            vec3 toEye = viewPosition - fragPosition;
+            float distance = length(toEye);
+            if (surface.x > 0.5 && surface.x < 1.5)
+            {
+                finalColor = vec4(mix(colDiffuse.rgb, fogColor, Fog(distance)), colDiffuse.a);
+                return;
+            }
             vec3 n = normalize(fragNormal);
+            vec3 v = toEye / max(distance, 1e-4);
             vec3 l = -lightDirection;
             float wrap = dot(n, l) * 0.5 + 0.5;
+            float lit = Lit(fragPosition, n, distance);
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            vec3 v = normalize(viewPosition - fragPosition);
-            float highlight = pow(max(dot(n, normalize(l + v)), 0.0), 28.0) * surface.y;
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.18;
-            vec3 c = colDiffuse.rgb * (ambient + lightColor * wrap * wrap) + lightColor * highlight * 0.45 + vec3(rim);
-            finalColor = vec4(c, colDiffuse.a);
+            float fill = max(dot(n, -fillDirection), 0.0);
+            float highlight = pow(max(dot(n, normalize(l + v)), 0.0), 28.0) * surface.y * lit;
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0);
+            vec3 albedo = Pattern(colDiffuse.rgb);
+            vec3 c = albedo * (ambient + lightColor * wrap * wrap * lit + fillColor * fill)
+                   + lightColor * highlight * 0.45 + rimColor * rim;
+            finalColor = vec4(mix(c, fogColor, Fog(distance)), colDiffuse.a);
         }
         """;
 
-    readonly int _lightDirection, _lightColor, _sky, _ground, _view, _surface;
-    Vector2 _lastSurface = new(-1f);
+    readonly int _lightDirection, _lightColor, _fillDirection, _fillColor, _rimColor, _sky, _ground, _view;
+    readonly int _fogColor, _fogRange, _lightMatrix, _shadowParams, _surface;
+    Vector4 _lastSurface = new(-1f);
 
     public LitShader()
     {
@@ -69,11 +138,19 @@ internal sealed unsafe class LitShader : IDisposable
         }
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocation(Shader, "matModel");
         Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = GetShaderLocation(Shader, "matNormal");
+        Shader.Locs[(int)ShaderLocationIndex.MapHeight] = GetShaderLocation(Shader, "shadowMap");
         _lightDirection = GetShaderLocation(Shader, "lightDirection");
         _lightColor = GetShaderLocation(Shader, "lightColor");
+        _fillDirection = GetShaderLocation(Shader, "fillDirection");
+        _fillColor = GetShaderLocation(Shader, "fillColor");
+        _rimColor = GetShaderLocation(Shader, "rimColor");
         _sky = GetShaderLocation(Shader, "skyColor");
         _ground = GetShaderLocation(Shader, "groundColor");
         _view = GetShaderLocation(Shader, "viewPosition");
+        _fogColor = GetShaderLocation(Shader, "fogColor");
+        _fogRange = GetShaderLocation(Shader, "fogRange");
+        _lightMatrix = GetShaderLocation(Shader, "lightMatrix");
+        _shadowParams = GetShaderLocation(Shader, "shadowParams");
         _surface = GetShaderLocation(Shader, "surface");
         Material = LoadMaterialDefault();
         Material.Shader = Shader;
@@ -83,28 +160,56 @@ internal sealed unsafe class LitShader : IDisposable
     public RlMaterial Material;
     public bool Ok { get; }
 
-    public void SetScene(LightingState light, Vector3 viewPosition)
+    public void SetScene(LightingState light, Camera camera)
     {
-        Color lc = light.LightColor * light.Intensity;
         Set(_lightDirection, light.Direction);
-        Set(_lightColor, new Vector3(lc.R, lc.G, lc.B));
-        Set(_sky, new Vector3(light.AmbientSky.R, light.AmbientSky.G, light.AmbientSky.B));
-        Set(_ground, new Vector3(light.AmbientGround.R, light.AmbientGround.G, light.AmbientGround.B));
-        Set(_view, viewPosition);
-        _lastSurface = new Vector2(-1f);
+        Set(_lightColor, light.LightColor * light.Intensity);
+        Set(_fillDirection, light.FillDirection);
+        Set(_fillColor, light.FillColor * light.FillIntensity);
+        Set(_rimColor, light.RimColor * light.RimIntensity);
+        Set(_sky, light.AmbientSky);
+        Set(_ground, light.AmbientGround);
+        Set(_view, camera.Transform.Position);
+        Set(_fogColor, light.FogColor ?? camera.SkyColorAt(0f));
+        SetShaderValue(Shader, _fogRange, light.FogEnabled ? new Vector2(light.FogStart, light.FogEnd) : Vector2.Zero, ShaderUniformDataType.Vec2);
+        _lastSurface = new Vector4(-1f);
+    }
+
+    /// <summary>Shadows for the next draws from <paramref name="map"/>, or none.</summary>
+    public void SetShadows(LightingState light, ShadowMap? map)
+    {
+        if (map is null)
+        {
+            SetShaderValue(Shader, _shadowParams, Vector3.Zero, ShaderUniformDataType.Vec3);
+            Material.Maps[(int)MaterialMapIndex.Height].Texture = default;
+            return;
+        }
+        SetShaderValueMatrix(Shader, _lightMatrix, map.LightMatrix);
+        // The offset along the normal keeps lit faces clean of their own shadow.
+        var parameters = new Vector3(Math.Clamp(light.ShadowStrength, 0f, 1f), map.TexelSize * 1.5f, light.ShadowDistance);
+        SetShaderValue(Shader, _shadowParams, parameters, ShaderUniformDataType.Vec3);
+        Material.Maps[(int)MaterialMapIndex.Height].Texture = map.Texture;
     }
 
     /// <summary>Sets the colour and surface of the next draw.</summary>
-    public void SetMaterial(Engine.Material material)
+    public void SetMaterial(Engine.Material material, bool receiveShadows)
     {
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.Color(material.Color);
-        var surface = new Vector2(material.Unlit ? 1f : 0f, material.Glossiness);
+        float mode = material.Unlit ? 1f : receiveShadows ? 0f : 2f;
+        float pattern = material.Pattern switch
+        {
+            SurfacePattern.Bands => material.PatternSize,
+            SurfacePattern.Checker => -material.PatternSize,
+            _ => 0f,
+        };
+        var surface = new Vector4(mode, material.Glossiness, pattern, material.PatternContrast);
         if (surface == _lastSurface) return;
         _lastSurface = surface;
-        SetShaderValue(Shader, _surface, surface, ShaderUniformDataType.Vec2);
+        SetShaderValue(Shader, _surface, surface, ShaderUniformDataType.Vec4);
     }
 
     void Set(int location, Vector3 value) => SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+    void Set(int location, Color c) => Set(location, new Vector3(c.R, c.G, c.B));
 
     public void Dispose()
     {

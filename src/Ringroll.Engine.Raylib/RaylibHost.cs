@@ -23,17 +23,19 @@ public sealed record RaylibHostOptions
 public sealed class RaylibHost : Host
 {
     readonly RaylibPlatform _platform;
-    readonly PausableClock _clock;
+    readonly PausableClock? _clock;
 
-    RaylibHost(PausableClock clock, RaylibPlatform platform, WorldOptions? options) : base(clock, platform, options)
+    RaylibHost(IClock clock, RaylibPlatform platform, WorldOptions? options) : base(clock, platform, options)
     {
-        _clock = clock;
+        _clock = clock as PausableClock;
         _platform = platform;
         platform.UpdateLayout(World);
     }
 
     /// <summary>Opens the window; throws <see cref="PlatformUnavailableException"/> when that is impossible here.</summary>
-    public static RaylibHost Create(WorldOptions? world = null, RaylibHostOptions? window = null)
+    /// <param name="clock">The world's clock; null is real time that stands still while the game is paused.
+    /// A replay brings a virtual clock that it moves itself.</param>
+    public static RaylibHost Create(WorldOptions? world = null, RaylibHostOptions? window = null, IClock? clock = null)
     {
         RaylibPlatform platform;
         try
@@ -44,7 +46,7 @@ public sealed class RaylibHost : Host
         {
             throw new PlatformUnavailableException("the graphics library could not be loaded (" + e.Message + "); try --headless", e);
         }
-        return new RaylibHost(new PausableClock(), platform, world);
+        return new RaylibHost(clock ?? new PausableClock(), platform, world);
     }
 
     public FrameStats Stats => _platform.Stats;
@@ -52,26 +54,32 @@ public sealed class RaylibHost : Host
     /// <summary>Whether the screenshot asked of <see cref="Run"/> was written.</summary>
     public bool ScreenshotWritten => _platform.CaptureWritten;
 
+    /// <summary>Why the screenshot was not written: the writing failed, or the run ended before its last frame.</summary>
+    public string ScreenshotError => _platform.CaptureError ?? "the run ended before the frame it was to be taken of";
+
     /// <summary>
-    /// Runs until the window closes, the game quits, or <paramref name="maxFrames"/> frames were shown; the last
-    /// of those is written to <paramref name="screenshotPath"/> when given.
+    /// Runs until the window closes, the game quits, <paramref name="stop"/> says so, or <paramref name="maxFrames"/>
+    /// frames were shown; the last of those is written to <paramref name="screenshotPath"/> when given.
+    /// <paramref name="hook"/> runs around every frame of the world (not around the frames shown while paused).
     /// </summary>
-    public void Run(int? maxFrames = null, string? screenshotPath = null)
+    public void Run(int? maxFrames = null, string? screenshotPath = null, IFrameHook? hook = null, Func<bool>? stop = null)
     {
         for (int shown = 0; maxFrames is not int max || shown < max; shown++)
         {
-            if (_platform.ShouldClose || World.App.QuitRequested) break;
+            if (_platform.ShouldClose || World.App.QuitRequested || stop?.Invoke() == true) break;
             if (maxFrames is int m && shown == m - 1) _platform.CaptureTo = screenshotPath;
             if (_platform.IsPaused)
             {
-                _clock.Pause();
+                _clock?.Pause();
                 World.MakeCurrent();
                 _platform.RenderPaused(World);
             }
             else
             {
-                _clock.Resume();
+                _clock?.Resume();
+                hook?.BeforeFrame(World);
                 RunFrame();
+                hook?.AfterFrame(World);
             }
         }
     }

@@ -53,6 +53,52 @@ internal sealed unsafe class RaylibPainter(FontLibrary fonts) : IPainter
             DrawTextEx(fonts.Get(bold), (sbyte*)bytes, Box.ToWindow(topLeft), size, Spacing(size), Convert.Color(color));
     }
 
+    /// <summary>
+    /// Text at a depth of the 3D view's depth buffer (0 near, 1 far), for labels that nearer things may hide.
+    /// The glyphs are quads of their own, all at exactly that depth.
+    /// </summary>
+    public void TextAtDepth(string text, Vector2 topLeft, float size, Engine.Color color, bool bold, float depth)
+    {
+        if (text.Length == 0 || size < 1f) return;
+        Font font = fonts.Get(bold);
+        float scale = size / font.BaseSize, spacing = Spacing(size), pad = font.GlyphPadding;
+        Vector2 at = Box.ToWindow(topLeft);
+        float z = -Math.Clamp(depth, 0f, 1f);
+        Raylib_cs.Color c = Convert.Color(color);
+        Rlgl.CheckRenderBatchLimit(4 * text.Length);
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        float w = font.Texture.Width, h = font.Texture.Height;
+        foreach (Rune rune in text.EnumerateRunes())
+        {
+            int index = GetGlyphIndex(font, rune.Value);
+            GlyphInfo glyph = font.Glyphs[index];
+            Rectangle rec = font.Recs[index];
+            if (rune.Value != ' ' && rune.Value != '\t')
+            {
+                float x0 = at.X + (glyph.OffsetX - pad) * scale, y0 = at.Y + (glyph.OffsetY - pad) * scale;
+                float x1 = x0 + (rec.Width + 2f * pad) * scale, y1 = y0 + (rec.Height + 2f * pad) * scale;
+                float u0 = (rec.X - pad) / w, v0 = (rec.Y - pad) / h;
+                float u1 = (rec.X + rec.Width + pad) / w, v1 = (rec.Y + rec.Height + pad) / h;
+                Corner(u0, v0, x0, y0, z);
+                Corner(u0, v1, x0, y1, z);
+                Corner(u1, v1, x1, y1, z);
+                Corner(u1, v0, x1, y0, z);
+            }
+            at.X += (glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) * scale + spacing;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void Corner(float u, float v, float x, float y, float z)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(x, y, z);
+    }
+
     public float MeasureText(string text, float size, bool bold)
     {
         if (text.Length == 0) return 0f;

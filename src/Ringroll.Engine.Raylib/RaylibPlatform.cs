@@ -95,6 +95,8 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         BeginScissorMode(_box.X, _box.Y, _box.Width, _box.Height);
         _scene.Draw(world, _box);
         WorldTextDrawer.Draw(world, _painter, _box.Height);
+        _scene.DrawOverLabels(world, _box);
+        WorldTextDrawer.DrawLast(world, _painter);
         ImageEffects.Draw(world, _painter);
         EndScissorMode();
         UiDrawer.Draw(world, _painter);
@@ -126,6 +128,9 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     /// <summary>Whether the last screenshot asked for was written.</summary>
     public bool CaptureWritten { get; private set; }
 
+    /// <summary>Why the last screenshot asked for was not written, or null.</summary>
+    public string? CaptureError { get; private set; }
+
     void Capture(string path)
     {
         CaptureTo = null;
@@ -137,11 +142,11 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
             string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (folder is not null) Directory.CreateDirectory(folder);
             CaptureWritten = ExportImage(image, path);
-            if (!CaptureWritten) Log.Error($"screenshot: could not write '{path}'");
+            if (!CaptureWritten) CaptureError = "the image library could not write it";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"screenshot: could not write '{path}': {e.Message}");
+            CaptureError = e.Message;
         }
         finally
         {
@@ -165,11 +170,9 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
 
     static void OpenWindow(RaylibHostOptions options)
     {
-        // raylib crashes rather than failing cleanly when X11 and Wayland are both absent, so check first.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new PlatformUnavailableException("no display to open a window on (DISPLAY is not set); try --headless or xvfb-run");
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib crashes rather than failing cleanly when it cannot reach a display, so check first.
+        if (DisplayCheck.Problem() is { } problem) throw new PlatformUnavailableException(problem);
+        NativeLogs.Capture();
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;

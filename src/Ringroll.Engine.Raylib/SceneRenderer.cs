@@ -4,13 +4,19 @@ using static Raylib_cs.Raylib;
 
 namespace Ringroll.Engine.Raylib;
 
-/// <summary>Draws the 3D world of each enabled camera into the play area: sky, meshes, then ribbons and particles.</summary>
+/// <summary>
+/// Draws the 3D world of each enabled camera into the play area: the key light's shadow map, sky, meshes,
+/// then ribbons and particles.
+/// </summary>
 internal sealed class SceneRenderer(FrameStats stats) : IDisposable
 {
     readonly LitShader _shader = new();
+    readonly ShadowMap _shadows = new();
     readonly GpuMeshes _meshes = new();
     readonly List<Camera> _cameras = new();
     readonly List<Renderer> _transparent = new();
+    readonly List<Renderer> _overLabels = new();
+    Camera? _overLabelsCamera;
     readonly ImmediateGeometry _immediate = new();
 
     public void Draw(World world, Letterbox box)
@@ -20,12 +26,15 @@ internal sealed class SceneRenderer(FrameStats stats) : IDisposable
         _cameras.Clear();
         _cameras.AddRange(list.Cameras);
         _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        _overLabels.Clear();
+        _overLabelsCamera = _cameras.Count > 0 ? _cameras[0] : null;
         for (int i = 0; i < _cameras.Count; i++) DrawCamera(world, list, _cameras[i], box, first: i == 0);
     }
 
-    void DrawCamera(World world, RenderList list, Camera camera, Letterbox box, bool first)
+    /// <summary>The renderers held back to go over the world labels, drawn now with the first camera's view.</summary>
+    public void DrawOverLabels(World world, Letterbox box)
     {
-        if (first) DrawSky(camera, box);
+        if (_overLabels.Count == 0 || _overLabelsCamera is not { } camera) return;
         Rlgl.DrawRenderBatchActive();
         Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
         Matrix4x4 savedView = Rlgl.GetMatrixModelview();
@@ -35,23 +44,59 @@ internal sealed class SceneRenderer(FrameStats stats) : IDisposable
         Matrix4x4 view = camera.WorldToCameraMatrix;
         Rlgl.SetMatrixModelView(Convert.ViewToGl(view));
         Rlgl.EnableDepthTest();
-        _shader.SetScene(world.Service<LightingState>(), camera.Transform.Position);
+        var frustum = new Frustum(camera, view);
+        foreach (Renderer r in _overLabels) DrawRenderer(r, frustum);
+        _overLabels.Clear();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Restore2D(box, savedProjection, savedView);
+    }
+
+    void DrawCamera(World world, RenderList list, Camera camera, Letterbox box, bool first)
+    {
+        LightingState light = world.Service<LightingState>();
+        Rlgl.DrawRenderBatchActive();
+        Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
+        Matrix4x4 savedView = Rlgl.GetMatrixModelview();
+        // One shadow map, from the first camera's view: cameras drawn over it are overlays.
+        bool shadows = first && light.ShadowStrength > 0f && _shadows.Ok && _shader.Ok;
+        if (shadows)
+        {
+            _shadows.Render(list, new ShadowView(camera, light.Direction, light.ShadowDistance, ShadowMap.Resolution), _meshes, stats);
+            Restore2D(box, savedProjection, savedView);
+        }
+        if (first) DrawSky(camera, box);
+        Rlgl.DrawRenderBatchActive();
+        (int vx, int vy, int vw, int vh) = box.GlViewport;
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.SetMatrixProjection(Convert.Projection(camera, (float)box.Width / box.Height));
+        Matrix4x4 view = camera.WorldToCameraMatrix;
+        Rlgl.SetMatrixModelView(Convert.ViewToGl(view));
+        Rlgl.EnableDepthTest();
+        _shader.SetScene(light, camera);
+        _shader.SetShadows(light, shadows ? _shadows : null);
 
         var frustum = new Frustum(camera, view);
         _transparent.Clear();
         foreach (Renderer? r in list.RendererSpan)
         {
             if (r is null) continue;
-            if (r.Material.IsTransparent || r is TrailRenderer or LineRenderer or ParticleSystem) _transparent.Add(r);
+            if (r.DrawOverLabels && first && r is MeshRenderer or SkinnedMeshRenderer) _overLabels.Add(r);
+            else if (r.Material.IsTransparent || r is TrailRenderer or LineRenderer or ParticleSystem) _transparent.Add(r);
             else DrawRenderer(r, frustum);
         }
         DrawTransparent(camera, frustum);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
+        Restore2D(box, savedProjection, savedView);
+    }
+
+    static void Restore2D(Letterbox box, Matrix4x4 projection, Matrix4x4 view)
+    {
         Rlgl.Viewport(0, 0, box.WindowWidth, box.WindowHeight);
-        Rlgl.SetMatrixProjection(savedProjection);
-        Rlgl.SetMatrixModelView(savedView);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
     }
 
     void DrawTransparent(Camera camera, Frustum frustum)
@@ -80,39 +125,70 @@ internal sealed class SceneRenderer(FrameStats stats) : IDisposable
 
     void DrawRenderer(Renderer renderer, Frustum frustum)
     {
+        if (MeshOf(renderer) is not { } mesh) return;
+        Matrix4x4 model = renderer.Transform.LocalToWorldMatrix;
+        if (!frustum.Sees(Vector3.Transform(mesh.BoundsCenter, model), Reach(renderer, mesh))) return;
+
+        stats.BeginRaylib();
+        Raylib_cs.Mesh gpu = Upload(renderer, mesh, _meshes);
+        _shader.SetMaterial(renderer.Material, renderer.ReceiveShadows);
+        DrawMesh(gpu, _shader.Material, Convert.ModelToGl(model));
+        stats.EndRaylib();
+        stats.DrawCalls++;
+    }
+
+    /// <summary>The mesh a renderer draws, if it draws one with triangles.</summary>
+    internal static Engine.Mesh? MeshOf(Renderer renderer)
+    {
         Engine.Mesh? mesh = renderer switch
         {
             MeshRenderer m => m.Mesh,
             SkinnedMeshRenderer s => s.SharedMesh,
             _ => null,
         };
-        if (mesh is null || mesh.Indices.Length == 0) return;
-        Transform t = renderer.Transform;
-        Matrix4x4 model = t.LocalToWorldMatrix;
-        Vector3 scale = t.LossyScale;
-        float reach = mesh.BoundsRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        if (!frustum.Sees(Vector3.Transform(mesh.BoundsCenter, model), reach)) return;
-
-        stats.BeginRaylib();
-        Raylib_cs.Mesh gpu = renderer is SkinnedMeshRenderer skinned && !skinned.IsAtBase
-            ? _meshes.GetBlended(skinned, mesh)
-            : _meshes.Get(mesh);
-        _shader.SetMaterial(renderer.Material);
-        DrawMesh(gpu, _shader.Material, Convert.ModelToGl(model));
-        stats.EndRaylib();
-        stats.DrawCalls++;
+        return mesh is { Indices.Length: > 0 } ? mesh : null;
     }
 
+    /// <summary>The world radius of the mesh's bounding sphere under the renderer's scale.</summary>
+    internal static float Reach(Renderer renderer, Engine.Mesh mesh)
+    {
+        Vector3 scale = renderer.Transform.LossyScale;
+        return mesh.BoundsRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+    }
+
+    internal static Raylib_cs.Mesh Upload(Renderer renderer, Engine.Mesh mesh, GpuMeshes meshes) =>
+        renderer is SkinnedMeshRenderer skinned && !skinned.IsAtBase ? meshes.GetBlended(skinned, mesh) : meshes.Get(mesh);
+
+    /// <summary>
+    /// The sky as it would be seen through the lens: the horizon colour on the horizon line, the top colour
+    /// higher up, so the horizon stays where the ground's fog meets it whatever the camera's pitch.
+    /// </summary>
     static void DrawSky(Camera camera, Letterbox box)
     {
-        Raylib_cs.Color top = Convert.Color(camera.BackgroundColor);
-        Raylib_cs.Color bottom = Convert.Color(camera.BackgroundColorBottom ?? camera.BackgroundColor);
-        DrawRectangleGradientV(box.X, box.Y, box.Width, box.Height, top, bottom);
+        if (camera.BackgroundColorBottom is null)
+        {
+            DrawRectangle(box.X, box.Y, box.Width, box.Height, Convert.Color(camera.BackgroundColor));
+            return;
+        }
+        Vector3 forward = camera.Transform.Forward;
+        float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)) * Mathf.Rad2Deg;
+        float halfFov = camera.Orthographic ? 0f : camera.FieldOfView * 0.5f;
+        // Screen rows of the horizon and the top edge, 0 at the top of the play area.
+        float tanHalf = MathF.Tan(halfFov * Mathf.Deg2Rad);
+        float horizonRow = camera.Orthographic ? box.Height : box.Height * 0.5f * (1f + MathF.Tan(pitch * Mathf.Deg2Rad) / MathF.Max(tanHalf, 1e-4f));
+        int horizon = (int)Math.Clamp(horizonRow, 0f, box.Height);
+        // With the horizon below the play area, its bottom row already looks above the horizon.
+        float bottomElevation = horizonRow > box.Height ? pitch - halfFov : 0f;
+        Raylib_cs.Color atHorizon = Convert.Color(camera.SkyColorAt(bottomElevation));
+        Raylib_cs.Color atTop = Convert.Color(camera.SkyColorAt(pitch + halfFov));
+        if (horizon > 0) DrawRectangleGradientV(box.X, box.Y, box.Width, horizon, atTop, atHorizon);
+        if (horizon < box.Height) DrawRectangle(box.X, box.Y + horizon, box.Width, box.Height - horizon, atHorizon);
     }
 
     public void Dispose()
     {
         _meshes.Dispose();
+        _shadows.Dispose();
         _shader.Dispose();
     }
 }

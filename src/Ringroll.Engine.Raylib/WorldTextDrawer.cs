@@ -1,52 +1,77 @@
 using System.Numerics;
+using Raylib_cs;
 
 namespace Ringroll.Engine.Raylib;
 
-/// <summary>Draws world-anchored labels over the 3D view, centred on their projected anchors.</summary>
+/// <summary>
+/// Draws the world labels as the engine's layout places them, over the 3D view but depth-tested against it,
+/// so a wheel in front hides the number of the wheel behind it.
+/// </summary>
 internal static class WorldTextDrawer
 {
-    public static void Draw(World world, IPainter painter, float playHeight)
+    /// <summary>Lays the labels out for this frame and draws all but those that go last.</summary>
+    public static void Draw(World world, RaylibPainter painter, float playHeight)
     {
-        RenderList list = world.Service<RenderList>();
-        if (list.TextCount == 0 || Camera.Main is not { } camera) return;
-        float referenceScale = playHeight / Screen.DefaultHeight;
-        foreach (WorldText? text in list.TextSpan)
+        if (world.Service<RenderList>().TextCount == 0 || Camera.Main is not { } camera) return;
+        LabelLayout layout = world.Service<LabelLayout>();
+        layout.Compute(world, camera, painter, playHeight / Screen.DefaultHeight, world.Time.UnscaledDeltaTime);
+        DrawPass(painter, camera, layout, last: false);
+    }
+
+    /// <summary>The labels that go over everything, after the renderers that go over the others.</summary>
+    public static void DrawLast(World world, RaylibPainter painter)
+    {
+        if (world.Service<RenderList>().TextCount == 0 || Camera.Main is not { } camera) return;
+        DrawPass(painter, camera, world.Service<LabelLayout>(), last: true);
+    }
+
+    static void DrawPass(RaylibPainter painter, Camera camera, LabelLayout layout, bool last)
+    {
+        if (layout.Placed.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        foreach (PlacedLabel label in layout.Placed)
+            if (label.Text.DrawLast == last) DrawLabel(painter, camera, label);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+    }
+
+    static void DrawLabel(RaylibPainter painter, Camera camera, PlacedLabel label)
+    {
+        WorldText text = label.Text;
+        float depth = Convert.WindowDepth(camera, label.Depth + text.DepthOffset);
+        Vector2 topLeft = label.TopLeft;
+        if (text.OutlineColor.A > 0f)
         {
-            if (text is null || text.Text.Length == 0) continue;
-            Vector3 screen = camera.WorldToScreenPoint(text.Anchor);
-            if (screen.Z < camera.NearClip || screen.Z > camera.FarClip) continue;
-            float size = text.WorldHeight > 0f
-                ? text.WorldHeight / (2f * camera.HalfExtentAt(screen.Z).Y) * camera.PixelHeight
-                : text.FontSize * referenceScale;
-            if (size < 2f || OffScreen(screen, size, camera)) continue;
-            float width = painter.MeasureText(text.Text, size, text.Bold);
-            float badge = text.Icon is null ? 0f : size * 0.95f;
-            var topLeft = new Vector2(screen.X - (width + badge * 1.1f) * 0.5f, screen.Y + size * 0.5f);
-            if (text.Icon is { } icon) DrawBadge(painter, icon, new Vector2(topLeft.X + width + badge * 0.6f, screen.Y), badge, text);
-            if (text.OutlineColor.A > 0f)
+            Color outline = text.OutlineColor.WithAlpha(text.OutlineColor.A * label.Alpha);
+            float o = MathF.Max(1f, label.Size * 0.045f);
+            for (int i = 0; i < 8; i++)
             {
-                float o = MathF.Max(1f, size * 0.045f);
-                for (int i = 0; i < 8; i++)
-                {
-                    float a = i * MathF.PI / 4f;
-                    painter.Text(text.Text, topLeft + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, text.OutlineColor, text.Bold);
-                }
+                float a = i * MathF.PI / 4f;
+                painter.TextAtDepth(text.Text, topLeft + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, label.Size, outline, text.Bold, depth);
             }
-            painter.Text(text.Text, topLeft, size, text.Color, text.Bold);
         }
+        painter.TextAtDepth(text.Text, topLeft, label.Size, text.Color.WithAlpha(label.Alpha), text.Bold, depth);
+        if (text.Icon is { } icon) DrawBadge(painter, icon, label, depth);
     }
 
-    static void DrawBadge(IPainter painter, Sprite icon, Vector2 centre, float size, WorldText text)
+    /// <summary>The round badge right of the text, at the label's depth like its glyphs.</summary>
+    static void DrawBadge(RaylibPainter painter, Sprite icon, PlacedLabel label, float depth)
     {
-        painter.FillCircle(centre, size * 0.5f, text.OutlineColor.A > 0f ? text.OutlineColor.WithAlpha(0.85f) : Color.Black.WithAlpha(0.5f));
-        icon.Draw(painter, new Rect(centre.X - size * 0.4f, centre.Y - size * 0.4f, size * 0.8f, size * 0.8f), text.Color);
-    }
-
-    /// <summary>A label whose anchor is farther off the screen than any label is wide costs nothing.</summary>
-    static bool OffScreen(Vector3 screen, float size, Camera camera)
-    {
-        float margin = size * 6f;
-        return screen.X < -margin || screen.X > camera.PixelWidth + margin ||
-               screen.Y < -size || screen.Y > camera.PixelHeight + size;
+        WorldText text = label.Text;
+        float size = LabelLayout.BadgeSize(label.Size);
+        var centre = new Vector2(label.TopLeft.X + label.TextWidth + size * 0.6f, label.TopLeft.Y - label.Size * 0.5f);
+        Color disc = text.OutlineColor.A > 0f ? text.OutlineColor.WithAlpha(0.85f) : Color.Black.WithAlpha(0.5f);
+        // Shapes go through raylib's 2D batch, which puts them at its own depth: a fresh batch starts there,
+        // and the shift moves them to the label's.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(0f, 0f, 1f - depth);
+        painter.FillCircle(centre, size * 0.5f, disc.WithAlpha(disc.A * label.Alpha));
+        icon.Draw(painter, new Rect(centre.X - size * 0.4f, centre.Y - size * 0.4f, size * 0.8f, size * 0.8f), text.Color.WithAlpha(label.Alpha));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
     }
 }

@@ -40,9 +40,29 @@ public sealed record AppOptions
     /// <summary>Seed of the global random generator; null picks one.</summary>
     public int? Seed { get; init; }
 
-    /// <summary>The save file: <c>--data-dir</c>, else <c>$RINGROLL_DATA_DIR</c>, else the XDG data home.</summary>
-    public string StorePath => StorePaths.Resolve(DataDir);
+    /// <summary>Replay file to write: the seed, the save it started from and every input, frame by frame.</summary>
+    public string? Record { get; init; }
 
-    /// <summary>The development log, beside the save file.</summary>
-    public string LogPath => Path.Combine(Path.GetDirectoryName(StorePath)!, LogFileName);
+    /// <summary>Replay file to play back instead of reading the player's input.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>The <c>ringroll store</c> command instead of the game.</summary>
+    public StoreRequest? Store { get; init; }
+
+    /// <summary>Whether a run stops without anyone closing it (a headless run must).</summary>
+    public bool EndsOnItsOwn => Frames is not null || Replay is not null;
+
+    /// <summary>
+    /// The save file: <c>--data-dir</c>, else <c>$RINGROLL_DATA_DIR</c>, else the XDG data home; null when
+    /// there is no usable place (no home folder), and the game then plays without saving.
+    /// </summary>
+    public string? StorePath => StorePaths.Resolve(DataDir);
+
+    /// <summary>The development log, beside the save file (none when there is no save path).</summary>
+    public string? LogPath => StorePath is { } save ? Path.Combine(Path.GetDirectoryName(save)!, LogFileName) : null;
 }
+
+public enum StoreAction { List, Get, Set }
+
+/// <summary><c>ringroll store list | get KEY | set KEY VALUE [--type int|float|string]</c>.</summary>
+public sealed record StoreRequest(StoreAction Action, string? Key = null, string? Value = null, StoreKind? Type = null);

@@ -164,3 +164,120 @@ public class ParticleAndAudioTests
         Assert.Equal(1, host.World.Service<AudioMixer>().VoiceCount);
     }
 }
+
+public class LabelLayoutTests
+{
+    /// <summary>A camera behind and above a long row of numbered blocks, looking down the row.</summary>
+    static (HeadlessHost Host, Camera Camera, List<WorldText> Labels) Row(int count, float spacing = 4f)
+    {
+        var host = new HeadlessHost(new WorldOptions { Seed = 1 });
+        var eye = new GameObject("Camera") { Tag = Camera.MainCameraTag };
+        eye.Transform.Position = new Vector3(-6f, 4f, -2.5f);
+        eye.Transform.EulerAngles = new Vector3(15f, 88f, 0f);
+        Camera camera = eye.AddComponent(new Camera { FieldOfView = 50f, FarClip = 400f });
+        var labels = new List<WorldText>();
+        for (int i = 0; i < count; i++)
+        {
+            var block = new GameObject("Block" + i);
+            block.Transform.Position = new Vector3(8f + i * spacing, 1.8f, 0f);
+            labels.Add(block.AddComponent(new WorldText { Text = (2 + 2 * i).ToString(), FontSize = 44f }));
+        }
+        return (host, camera, labels);
+    }
+
+    static LabelLayout Settle(Camera camera, int frames = 30)
+    {
+        var layout = new LabelLayout();
+        for (int i = 0; i < frames; i++) layout.Compute(World.Current, camera, NullPainter.Instance, 1f, 1f / 60f);
+        return layout;
+    }
+
+    [Fact]
+    public void A_long_row_shows_readable_labels_near_by_none_far_away_and_none_on_top_of_another()
+    {
+        (HeadlessHost host, Camera camera, List<WorldText> labels) = Row(30);
+        using (host)
+        {
+            IReadOnlyList<PlacedLabel> placed = Settle(camera).Placed;
+
+            PlacedLabel nearest = Assert.Single(placed, p => p.Text == labels[0]);
+            Assert.Equal(1f, nearest.Alpha, 3);
+            foreach (PlacedLabel a in placed)
+            {
+                Assert.True(a.Depth < a.Text.FadeEnd, $"label {a.Text.Text} at {a.Depth:F0} units should have faded out");
+                Assert.True(a.Size >= a.Text.FontSize * a.Text.MinScale - 1e-3f, $"label {a.Text.Text} shrank below its limit");
+                if (a.Depth > a.Text.FadeStart) Assert.True(a.Alpha < 1f);
+                foreach (PlacedLabel b in placed)
+                    Assert.False(a.Text != b.Text && Overlap(a.Bounds, b.Bounds), $"labels {a.Text.Text} and {b.Text.Text} overlap");
+            }
+            // Rows converge toward the horizon: some labels on the way out must give way rather than pile up.
+            Assert.InRange(placed.Count, 3, labels.Count - 1);
+        }
+    }
+
+    [Fact]
+    public void Where_two_labels_meet_the_higher_priority_shows_and_the_other_fades_out_instead_of_popping()
+    {
+        (HeadlessHost host, Camera camera, List<WorldText> labels) = Row(2, spacing: 0.3f);
+        using (host)
+        {
+            labels[1].Priority = 1;
+            labels[1].Enabled = false;
+            var layout = Settle(camera);
+            Assert.Equal([labels[0]], layout.Placed.Select(p => p.Text));
+
+            // The more important label arrives on top of it: the near one fades, it does not vanish in a frame.
+            labels[1].Enabled = true;
+            for (int i = 0; i < 3; i++) layout.Compute(World.Current, camera, NullPainter.Instance, 1f, 1f / 60f);
+            Assert.Contains(layout.Placed, p => p.Text == labels[0] && p.Alpha is > 0f and < 1f);
+
+            Assert.Equal([labels[1]], Settle(camera).Placed.Select(p => p.Text));
+        }
+    }
+
+    [Theory]
+    [InlineData(13f, 1.25f)] // near: grows, but only so far
+    [InlineData(26f, 1f)]
+    [InlineData(39f, 2f / 3f)]
+    [InlineData(60f, 0.6f)] // far: shrinks, but stays readable
+    public void Size_follows_distance_within_limits(float depth, float share)
+    {
+        (HeadlessHost host, Camera camera, List<WorldText> labels) = Row(1);
+        using (host)
+            Assert.Equal(44f * share, LabelLayout.SizeAt(labels[0], camera, depth, 1f), 3);
+    }
+
+    static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+}
+
+public class TrailRibbonTests
+{
+    [Theory]
+    [InlineData(TrailAlignment.View, 0f, 0f, -1f)] // seen from the side, the jump's top turns the path back
+    [InlineData(TrailAlignment.View, -1f, 0.05f, 0f)] // seen from behind, along the path
+    [InlineData(TrailAlignment.TransformZ, -1f, 0.05f, 0f)]
+    public void A_jumping_path_gives_a_ribbon_that_never_flips_over(TrailAlignment alignment, float vx, float vy, float vz)
+    {
+        using var host = new HeadlessHost(new WorldOptions { Seed = 1 });
+        var go = new GameObject("Trail");
+        TrailRenderer trail = go.AddComponent(new TrailRenderer { Time = 5f, MinVertexDistance = 0.01f, Alignment = alignment });
+        // Along x, then straight up and straight back down: tap, tap, land.
+        Vector3[] path = [new(0, 0, 0), new(1, 0, 0), new(2, 0, 0), new(2, 1, 0), new(2, 2, 0), new(2, 1, 0), new(2, 0, 0), new(3, 0, 0)];
+        foreach (Vector3 p in path)
+        {
+            go.Transform.Position = p;
+            host.StepFrame();
+        }
+
+        var toViewer = Vector3.Normalize(new Vector3(vx, vy, vz));
+        Vector3 side = Vector3.Zero;
+        for (int i = 0; i < trail.PointCount; i++)
+        {
+            Vector3 next = trail.RibbonSide(i, toViewer, side);
+            Assert.Equal(1f, next.Length(), 3);
+            if (i > 0) Assert.True(Vector3.Dot(next, side) >= 0f, $"the ribbon flips over at point {i}");
+            if (alignment == TrailAlignment.TransformZ) Assert.Equal(0f, next.Z, 4);
+            side = next;
+        }
+    }
+}

@@ -19,6 +19,8 @@ public enum Key
 /// A backend (or a test) feeds it before the frame; "this frame" flags clear after the frame.
 /// Pointer positions are in screen pixels with the origin at the bottom left and y pointing up,
 /// the convention of every screen-space position in the engine.
+/// <para>Every change the feeding makes is told to the <see cref="Observer"/> (a recorder). While a
+/// replay drives the input (<see cref="FeedingBlocked"/>), the backend's feeding is ignored.</para>
 /// </summary>
 public sealed class InputState
 {
@@ -32,34 +34,91 @@ public sealed class InputState
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
 
+    /// <summary>Hears every change of the input as it is fed.</summary>
+    public IInputObserver? Observer { get; set; }
+
+    /// <summary>
+    /// True while a replay feeds the input: the public feeding methods then do nothing, and queued taps
+    /// (<see cref="QueueTap"/>) come to nothing either, since the recording holds the taps that were made.
+    /// </summary>
+    public bool FeedingBlocked { get; internal set; }
+
+    /// <summary>True from the start of a frame's input to its end (changes made then belong to that frame).</summary>
+    internal bool FrameRunning { get; private set; }
+
     // ---- feeding (backends and tests) ----
 
-    public void MovePointer(Vector2 position) => PointerPosition = position;
+    public void MovePointer(Vector2 position)
+    {
+        if (!FeedingBlocked) Apply(new InputEvent(InputEventKind.PointerMove, position));
+    }
 
     public void PressPointer(Vector2 position)
     {
-        PointerPosition = position;
-        if (!PointerHeld) PointerPressed = true;
-        PointerHeld = true;
+        if (!FeedingBlocked) Apply(new InputEvent(InputEventKind.PointerDown, position));
     }
 
     public void ReleasePointer()
     {
-        if (PointerHeld) PointerReleased = true;
-        PointerHeld = false;
+        if (!FeedingBlocked) Apply(new InputEvent(InputEventKind.PointerUp));
     }
 
     public void PressKey(Key key)
     {
-        if (_held.Add(key)) _pressed.Add(key);
+        if (!FeedingBlocked) Apply(new InputEvent(InputEventKind.KeyDown, Key: key));
     }
 
     public void ReleaseKey(Key key)
     {
-        if (_held.Remove(key)) _released.Add(key);
+        if (!FeedingBlocked) Apply(new InputEvent(InputEventKind.KeyUp, Key: key));
     }
 
-    public void SetAxis(string name, float value) => _axes[name] = value;
+    public void SetAxis(string name, float value)
+    {
+        if (!FeedingBlocked) Apply(new InputEvent(InputEventKind.Axis, Axis: name, Value: value));
+    }
+
+    /// <summary>Makes one change (what feeding and replays both do) and tells the observer when something changed.</summary>
+    internal void Apply(in InputEvent e)
+    {
+        if (!Change(e)) return;
+        Observer?.Observe(e);
+    }
+
+    bool Change(in InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.PointerMove:
+                if (PointerPosition == e.Position) return false;
+                PointerPosition = e.Position;
+                return true;
+            case InputEventKind.PointerDown:
+                if (PointerHeld && PointerPosition == e.Position) return false;
+                PointerPosition = e.Position;
+                if (!PointerHeld) PointerPressed = true;
+                PointerHeld = true;
+                return true;
+            case InputEventKind.PointerUp:
+                if (!PointerHeld) return false;
+                PointerReleased = true;
+                PointerHeld = false;
+                return true;
+            case InputEventKind.KeyDown:
+                if (!_held.Add(e.Key)) return false;
+                _pressed.Add(e.Key);
+                return true;
+            case InputEventKind.KeyUp:
+                if (!_held.Remove(e.Key)) return false;
+                _released.Add(e.Key);
+                return true;
+            default:
+                if (_axes.TryGetValue(e.Axis!, out float old) && BitConverter.SingleToInt32Bits(old) == BitConverter.SingleToInt32Bits(e.Value))
+                    return false;
+                _axes[e.Axis!] = e.Value;
+                return true;
+        }
+    }
 
     /// <summary>
     /// A synthetic tap for a player that is not a device (the autoplay): the pointer goes down at
@@ -79,6 +138,7 @@ public sealed class InputState
     /// <summary>Applies synthetic taps after the devices have been read for the frame.</summary>
     internal void BeginFrame()
     {
+        FrameRunning = true;
         if (_syntheticHeld)
         {
             _syntheticHeld = false;
@@ -93,6 +153,7 @@ public sealed class InputState
 
     internal void EndFrame()
     {
+        FrameRunning = false;
         PointerPressed = false;
         PointerReleased = false;
         _pressed.Clear();

@@ -17,11 +17,22 @@ public sealed class Camera : Behaviour
     public float NearClip { get; set; } = 0.3f;
     public float FarClip { get; set; } = 1000f;
 
-    /// <summary>The sky colour at the top of the view.</summary>
+    /// <summary>The sky colour high above the horizon (<see cref="SkyGradientDegrees"/> and up).</summary>
     public Color BackgroundColor { get; set; } = new(0.56f, 0.78f, 0.98f);
 
-    /// <summary>The sky colour at the bottom of the view, blended from the top; null for a flat colour.</summary>
+    /// <summary>The sky colour at the horizon, blended into <see cref="BackgroundColor"/> above it; null for a flat sky.</summary>
     public Color? BackgroundColorBottom { get; set; } = new Color(0.86f, 0.93f, 1f);
+
+    /// <summary>How far above the horizon, in degrees, the sky reaches its top colour.</summary>
+    public float SkyGradientDegrees { get; set; } = 40f;
+
+    /// <summary>The sky colour seen at <paramref name="elevationDegrees"/> above the horizon (below it: the horizon's).</summary>
+    public Color SkyColorAt(float elevationDegrees)
+    {
+        if (BackgroundColorBottom is not { } horizon) return BackgroundColor;
+        float t = Mathf.Clamp01(elevationDegrees / MathF.Max(SkyGradientDegrees, 1f));
+        return Color.Lerp(horizon, BackgroundColor, t * (2f - t));
+    }
 
     /// <summary>Cameras draw in ascending depth; a later one draws over an earlier one without clearing.</summary>
     public int Depth { get; set; }

@@ -19,6 +19,9 @@ public sealed partial class Material
         Color = source.Color;
         Unlit = source.Unlit;
         Glossiness = source.Glossiness;
+        Pattern = source.Pattern;
+        PatternSize = source.PatternSize;
+        PatternContrast = source.PatternContrast;
         CopyShaderProperties(source);
     }
 
@@ -36,7 +39,27 @@ public sealed partial class Material
     /// <summary>Strength of the soft highlight, 0 (matte) to 1.</summary>
     public float Glossiness { get; set; } = 0.35f;
 
+    /// <summary>
+    /// Light and dark cells laid over the surface in world space. Fixed in the world, they show movement on
+    /// surfaces that travel with the player, such as the ground strip.
+    /// </summary>
+    public SurfacePattern Pattern { get; set; }
+
+    /// <summary>Width of one cell of the pattern in world units.</summary>
+    public float PatternSize { get; set; } = 4f;
+
+    /// <summary>How much lighter and darker the cells are than the colour, 0 to 1.</summary>
+    public float PatternContrast { get; set; } = 0.04f;
+
     public bool IsTransparent => Color.A < 0.999f;
 
     public override string ToString() => Name;
+}
+
+/// <summary>World-space cells over a surface: none, bands across x, or a checkerboard over x and z.</summary>
+public enum SurfacePattern
+{
+    None,
+    Bands,
+    Checker,
 }

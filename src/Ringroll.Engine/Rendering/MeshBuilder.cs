@@ -3,13 +3,14 @@ using System.Numerics;
 namespace Ringroll.Engine;
 
 /// <summary>Collects vertices and triangles for procedural meshes, and fixes the winding from the normals.</summary>
-internal sealed class MeshBuilder
+public sealed class MeshBuilder
 {
     public readonly List<Vector3> Positions = new();
     public readonly List<Vector3> Normals = new();
     public readonly List<Vector2> Uv = new();
     public readonly List<int> Indices = new();
 
+    /// <summary>Adds one vertex; returns its index.</summary>
     public int Add(Vector3 position, Vector3 normal, Vector2 uv)
     {
         Positions.Add(position);
@@ -18,6 +19,7 @@ internal sealed class MeshBuilder
         return Positions.Count - 1;
     }
 
+    /// <summary>A triangle, wound to face the way its vertex normals point.</summary>
     public void Triangle(int a, int b, int c)
     {
         // Wind each triangle so that it faces the way its vertex normals point.
@@ -29,6 +31,7 @@ internal sealed class MeshBuilder
         Indices.Add(c);
     }
 
+    /// <summary>Two triangles over the corners a, b, c, d in order around the quad.</summary>
     public void Quad(int a, int b, int c, int d)
     {
         Triangle(a, b, c);
@@ -55,6 +58,27 @@ internal sealed class MeshBuilder
         return start;
     }
 
+    /// <summary>Adds a copy of <paramref name="mesh"/> placed by <paramref name="transform"/>, so many parts draw as one mesh.</summary>
+    public void Append(Mesh mesh, Matrix4x4 transform)
+    {
+        int start = Positions.Count;
+        Matrix4x4.Invert(transform, out Matrix4x4 inverse);
+        Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
+        for (int i = 0; i < mesh.Vertices.Length; i++)
+        {
+            Vector3 n = Vector3.TransformNormal(mesh.Normals[i], normalMatrix);
+            Add(Vector3.Transform(mesh.Vertices[i], transform), n.LengthSquared() > 0f ? Vector3.Normalize(n) : n, mesh.Uv[i]);
+        }
+        bool mirrored = transform.GetDeterminant() < 0f;
+        for (int i = 0; i < mesh.Indices.Length; i += 3)
+        {
+            Indices.Add(start + mesh.Indices[i]);
+            Indices.Add(start + (mirrored ? mesh.Indices[i + 2] : mesh.Indices[i + 1]));
+            Indices.Add(start + (mirrored ? mesh.Indices[i + 1] : mesh.Indices[i + 2]));
+        }
+    }
+
+    /// <summary>The mesh of everything added so far.</summary>
     public Mesh Build(string name) =>
         new(name, Positions.ToArray(), Normals.ToArray(), Uv.ToArray(), Indices.ToArray());
 }

@@ -31,6 +31,18 @@ public abstract class Renderer : Behaviour, IActiveSlot
 
     Material? _ownCopy;
 
+    /// <summary>Whether this renderer darkens what lies behind it from the key light (meshes only).</summary>
+    public bool CastShadows { get; set; } = true;
+
+    /// <summary>Whether shadows fall on this renderer.</summary>
+    public bool ReceiveShadows { get; set; } = true;
+
+    /// <summary>
+    /// Drawn after the world labels, so no label is ever written over it while things in front of it still
+    /// hide it: for the player's own wheel, which another wheel's number must not cover.
+    /// </summary>
+    public bool DrawOverLabels { get; set; }
+
     protected sealed override void OnEnable()
     {
         GameObject.World.Service<RenderList>().Renderers.Add(this);

@@ -26,6 +26,9 @@ public sealed class TrailRenderer : Renderer
 
     public Gradient? ColorGradient { get; set; }
 
+    /// <summary>Which way the ribbon faces: toward the camera, or along its object's z axis.</summary>
+    public TrailAlignment Alignment { get; set; }
+
     public int PointCount => _count;
 
     /// <summary>Point <paramref name="index"/>, 0 the newest.</summary>
@@ -35,6 +38,23 @@ public sealed class TrailRenderer : Renderer
     public float GetPointAge(int index) => (float)(Now - At(index).Time);
 
     public void Clear() => _count = 0;
+
+    /// <summary>
+    /// The ribbon's unit sideways direction at point <paramref name="index"/>, for a viewer in direction
+    /// <paramref name="toViewer"/>, kept on the same side as <paramref name="previous"/> (the neighbour's, or zero
+    /// for the first point). Where the path turns back on itself (a jump's top) or runs straight at the viewer,
+    /// a plain cross product flips or vanishes and the ribbon would fold into a zig-zag.
+    /// </summary>
+    public Vector3 RibbonSide(int index, Vector3 toViewer, Vector3 previous)
+    {
+        Vector3 tangent = GetPoint(Math.Min(index + 1, _count - 1)) - GetPoint(Math.Max(index - 1, 0));
+        Vector3 normal = Alignment == TrailAlignment.TransformZ ? Transform.Forward : toViewer;
+        Vector3 s = Vector3.Cross(tangent, normal);
+        float length = s.Length();
+        if (length < 1e-5f) return previous == Vector3.Zero ? Vector3.UnitY : previous;
+        s /= length;
+        return Vector3.Dot(s, previous) < 0f ? -s : s;
+    }
 
     double Now => GameObject.World.Time.GameTime;
 
@@ -84,4 +104,17 @@ public sealed class TrailRenderer : Renderer
     }
 
     readonly record struct TrailPoint(Vector3 Position, double Time);
+}
+
+/// <summary>How a trail's ribbon is turned about its path.</summary>
+public enum TrailAlignment
+{
+    /// <summary>The ribbon faces the camera.</summary>
+    View,
+
+    /// <summary>
+    /// The ribbon lies across its object's z axis, in the plane the object moves in: seen from the side it is
+    /// as wide as it can be, and it never sticks out sideways into what stands beside the path.
+    /// </summary>
+    TransformZ,
 }

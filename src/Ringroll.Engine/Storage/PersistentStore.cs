@@ -6,14 +6,18 @@ namespace Ringroll.Engine;
 /// <see cref="Flush"/>. A key holds one kind of value: reading it as another kind gives the default.
 /// <para>Writing is crash-safe: the whole store goes to a temporary file that is forced to disk and then
 /// atomically replaces the save, so the file on disk is always a complete old or a complete new save.
-/// A save that cannot be read is moved aside and the store starts empty.</para>
+/// A write that fails keeps the old save, says so once and is tried again later.</para>
+/// <para>Opening follows the player's interest: a damaged save is moved aside and the store starts empty;
+/// an entry of the wrong kind costs only that key; a save that cannot be read, or that another running
+/// copy of the game holds (see <see cref="SaveLock"/>), is left alone and this store does not save.</para>
 /// </summary>
-public sealed class PersistentStore : IDisposable
+public sealed partial class PersistentStore : IDisposable
 {
     /// <summary>Seconds of real time between the first unsaved change and the scheduled write.</summary>
     public const double DefaultFlushDelay = 2.0;
 
     readonly Dictionary<string, StoreValue> _values;
+    SaveLock? _lock;
     bool _dirty;
     double _dirtySince = double.NaN;
     bool _failing;
@@ -24,17 +28,45 @@ public sealed class PersistentStore : IDisposable
     {
         Path = path;
         FlushDelay = flushDelay;
-        _values = path is null ? new Dictionary<string, StoreValue>() : SaveFile.Load(path);
+        _values = path is null ? [] : OpenForGame(path);
+    }
+
+    PersistentStore(string? path, Dictionary<string, StoreValue> values, SaveLock? held, string? notSaving)
+    {
+        Path = path;
+        FlushDelay = double.PositiveInfinity;
+        _values = values;
+        _lock = held;
+        NotSavingReason = notSaving;
     }
 
     public string? Path { get; }
     public double FlushDelay { get; }
 
+    /// <summary>Why this store keeps its changes in memory only, or null while it saves (or has no file).</summary>
+    public string? NotSavingReason { get; private set; }
+
+    /// <summary>Whether changes reach a file.</summary>
+    public bool IsSaving => Path is not null && NotSavingReason is null;
+
     /// <summary>True while some change has not reached the disk.</summary>
-    public bool HasUnsavedChanges => _dirty && Path is not null;
+    public bool HasUnsavedChanges => _dirty && IsSaving;
+
+    /// <summary>Entries the save held with the wrong kind of value, as "table.key (value)"; they were left out.</summary>
+    public IReadOnlyList<string> Dropped { get; private set; } = [];
+
+    /// <summary>Every stored key, in no particular order.</summary>
+    public IEnumerable<string> Keys => _values.Keys;
 
     /// <summary>Test seam: runs after the temporary file is on disk and before it replaces the save.</summary>
     internal Action<string>? BeforeReplace { get; set; }
+
+    public bool TryGetKind(string key, out StoreKind kind)
+    {
+        bool found = _values.TryGetValue(key, out StoreValue v);
+        kind = v.Kind;
+        return found;
+    }
 
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out StoreValue v) && v.Kind == StoreKind.Int ? v.Int : defaultValue;
@@ -65,19 +97,21 @@ public sealed class PersistentStore : IDisposable
 
     /// <summary>
     /// Writes every change to disk now. Returns true once all values are safely on disk (always for a
-    /// store in memory); on a write error it logs, keeps the changes and returns false.
+    /// store in memory, never for one that does not save); on a write error it logs once, keeps the
+    /// changes and returns false, and the loop tries again a flush delay later.
     /// </summary>
     public bool Flush()
     {
-        if (Path is null || !_dirty) return true;
+        if (!IsSaving) return Path is null;
+        if (!_dirty) return true;
         try
         {
-            SaveFile.Write(Path, _values, BeforeReplace);
+            SaveFile.Write(Path!, _values, BeforeReplace);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // One line per run of failures, not one per retry.
-            if (!_failing) Log.Error($"could not write the save file {Path}: {e.Message}");
+            if (!_failing) Log.Error($"could not write the save file {Path}: {e.Message}; the last good save is kept and the game keeps trying");
             _failing = true;
             _dirtySince = double.NaN;
             return false;
@@ -89,13 +123,18 @@ public sealed class PersistentStore : IDisposable
         return true;
     }
 
-    /// <summary>Writes what is left, as on quit.</summary>
-    public void Dispose() => Flush();
+    /// <summary>Writes what is left, as on quit, and lets another copy of the game have the save.</summary>
+    public void Dispose()
+    {
+        Flush();
+        _lock?.Dispose();
+        _lock = null;
+    }
 
     /// <summary>Once per frame: writes the changes when the first of them is <see cref="FlushDelay"/> old.</summary>
     internal void Tick(double realTime)
     {
-        if (!_dirty || Path is null) return;
+        if (!_dirty || !IsSaving) return;
         if (double.IsNaN(_dirtySince)) _dirtySince = realTime;
         else if (realTime - _dirtySince >= FlushDelay) Flush();
     }
@@ -125,22 +164,4 @@ public static class Prefs
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
     public static void Save() => Store.Flush();
-}
-
-internal enum StoreKind : byte { Int, Float, String }
-
-/// <summary>One stored value with its exact kind; a struct so that setting a number allocates nothing.</summary>
-internal readonly record struct StoreValue(StoreKind Kind, int Int, float Float, string? Text)
-{
-    public static StoreValue Of(int value) => new(StoreKind.Int, value, 0f, null);
-    public static StoreValue Of(float value) => new(StoreKind.Float, 0, value, null);
-    public static StoreValue Of(string value) => new(StoreKind.String, 0, 0f, value);
-
-    // Bitwise for floats: NaN equals NaN, and 0 and -0 differ, so every change of bits is saved.
-    public bool SameAs(StoreValue other) => Kind == other.Kind && Kind switch
-    {
-        StoreKind.Int => Int == other.Int,
-        StoreKind.Float => BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float),
-        _ => Text == other.Text,
-    };
 }

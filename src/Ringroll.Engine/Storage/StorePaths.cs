@@ -11,24 +11,35 @@ public static class StorePaths
     /// The save file's path. <paramref name="dataDirFlag"/> (the folder given on the command line) wins,
     /// then the <c>RINGROLL_DATA_DIR</c> folder, else <c>$XDG_DATA_HOME/Ringroll</c>
     /// (<c>~/.local/share/Ringroll</c> when unset); on Windows and macOS the system's per-user data folder.
+    /// Null when none of these is usable: no absolute data home and no existing home folder. A save
+    /// relative to whatever folder the game was started from would come and go with that folder.
     /// </summary>
-    public static string Resolve(string? dataDirFlag) =>
-        Resolve(dataDirFlag, Environment.GetEnvironmentVariable,
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), OperatingSystem.IsWindows() || OperatingSystem.IsMacOS());
+    public static string? Resolve(string? dataDirFlag) =>
+        Resolve(dataDirFlag, Environment.GetEnvironmentVariable, SystemFolder(), OperatingSystem.IsWindows() || OperatingSystem.IsMacOS(),
+            Directory.Exists);
 
-    internal static string Resolve(string? dataDirFlag, Func<string, string?> environment, string home, bool systemDataFolder)
+    /// <summary>One line for the player when <see cref="Resolve(string?)"/> found no place.</summary>
+    public static string NoPlaceMessage() =>
+        $"no usable home folder (HOME is '{Environment.GetEnvironmentVariable("HOME")}'), so this session is not saved; " +
+        $"give --data-dir DIR or set {DataDirVariable}";
+
+    static string SystemFolder() => OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
+        ? Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify)
+        : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+
+    /// <param name="home">The home folder, or on Windows and macOS the per-user data folder.</param>
+    internal static string? Resolve(string? dataDirFlag, Func<string, string?> environment, string home, bool systemDataFolder,
+        Func<string, bool> folderExists)
     {
-        if (!string.IsNullOrWhiteSpace(dataDirFlag)) return Path.Combine(Path.GetFullPath(dataDirFlag), FileName);
+        if (dataDirFlag is not null) return Path.Combine(Path.GetFullPath(dataDirFlag), FileName);
         string? fromEnvironment = environment(DataDirVariable);
         if (!string.IsNullOrWhiteSpace(fromEnvironment)) return Path.Combine(Path.GetFullPath(fromEnvironment), FileName);
-        return Path.Combine(DataHome(environment, home, systemDataFolder), AppFolder, FileName);
-    }
-
-    static string DataHome(Func<string, string?> environment, string home, bool systemDataFolder)
-    {
-        if (systemDataFolder) return Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
         // The base-directory rules ignore a relative XDG_DATA_HOME.
-        string? xdg = environment("XDG_DATA_HOME");
-        return !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
+        string? xdg = systemDataFolder ? null : environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, AppFolder, FileName);
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home) || !folderExists(home)) return null;
+        return systemDataFolder
+            ? Path.Combine(home, AppFolder, FileName)
+            : Path.Combine(home, ".local", "share", AppFolder, FileName);
     }
 }

@@ -25,4 +25,11 @@ public sealed class VirtualClock : IClock
         if (seconds < 0) throw new ArgumentOutOfRangeException(nameof(seconds), "time only moves forward");
         Now += seconds;
     }
+
+    /// <summary>Moves to exactly <paramref name="now"/> (replays set the times a real clock once gave).</summary>
+    public void AdvanceTo(double now)
+    {
+        if (now < Now) throw new ArgumentOutOfRangeException(nameof(now), "time only moves forward");
+        Now = now;
+    }
 }

@@ -5,14 +5,11 @@ using Obstacle.Activation;
 namespace Ringroll.Game.Content;
 
 /// <summary>
-/// What the pattern creator puts behind the last pattern: the finish line, the long ground beyond it, and
-/// the endgame spawner with the block it builds its row from.
+/// What the pattern creator puts behind the last pattern: the finish line and the endgame spawner with the
+/// block it builds its row from.
 /// </summary>
 public static class EndgameTemplates
 {
-    /// <summary>Ground beyond the finish: enough for the longest endgame a big wheel can roll.</summary>
-    const float EndgameGround = 2400f;
-
     public static readonly Vector3 BlockSize = new(1.3f, 1.6f, 3.2f);
     const float ColumnGap = 0.1f;
     const float RevealDistance = 22f;
@@ -30,7 +27,6 @@ public static class EndgameTemplates
     static GameObject BuildEndgamePiece()
     {
         var root = new GameObject("EndgamePiece");
-        LevelTemplates.Ground(root.Transform, EndgameGround);
         Finish(root.Transform);
         var first = Build.Child("FirstObjectPosition", root.Transform);
         first.Transform.LocalPosition = new Vector3(6f, LevelTemplates.GroundTop + BlockSize.Y * 0.5f + BlockSize.Y + ColumnGap, 0f);
@@ -86,7 +82,8 @@ public static class EndgameTemplates
         intact.AddComponent(new FragmentScatter { fragments = fractured.Transform });
         ParticleSystem burst = Burst(block.Transform);
         var label = Build.Child("Health", block.Transform);
-        label.Transform.LocalPosition = new Vector3(0f, 0f, -BlockSize.Z * 0.5f - 0.05f);
+        // On the face toward the endgame camera, which looks down the row.
+        label.Transform.LocalPosition = new Vector3(-BlockSize.X * 0.5f - 0.05f, 0f, 0f);
         WorldText text = label.AddComponent(new WorldText { FontSize = 48f });
         block.AddComponent(new EndgameObstacleController
         {

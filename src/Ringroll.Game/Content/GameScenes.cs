@@ -49,6 +49,7 @@ public static class GameScenes
         spawner.checkpointTemplates = [ObstacleTemplates.Checkpoint];
 
         BuildCamera();
+        Scenery.Build();
         SoundTable.BuildManager(HudTemplate.Build().muteImage);
         var levels = Single<LevelManager>();
         levels.levelTemplateList.AddRange(LevelTemplates.All);
@@ -63,16 +64,30 @@ public static class GameScenes
         if (setup.OnLevelFinished is { } report) player.onLevelFinished += report;
     }
 
+    /// <summary>
+    /// The follow rig carries the camera, which looks down a little onto the track; the rig's own rotation stays
+    /// level as the follow expects, and turns only for the endgame swing.
+    /// </summary>
     static void BuildCamera()
     {
-        var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        go.Transform.Position = new Vector3(4.5f, 0.5f, -24f);
-        go.AddComponent(new Camera { FieldOfView = 50f, FarClip = 400f });
-        CameraMovement movement = go.AddComponent(new CameraMovement
+        var rig = new GameObject("Camera Rig");
+        rig.Transform.Position = CameraRig.StartPosition;
+        CameraMovement movement = rig.AddComponent(new CameraMovement
         {
-            verticalClamp = new Vector2(0f, 3f),
-            fovMaxClamp = new Vector2(1.5f, 5f),
-            _yAxisFollowSpeed = 12f,
+            verticalClamp = CameraRig.VerticalClamp,
+            fovMaxClamp = CameraRig.FovMaxClamp,
+            _yAxisFollowSpeed = CameraRig.FollowSpeed,
+        });
+        var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        go.Transform.SetParent(rig.Transform, false);
+        go.Transform.LocalEulerAngles = new Vector3(CameraRig.Pitch, 0f, 0f);
+        go.AddComponent(new Camera
+        {
+            FieldOfView = CameraRig.FieldOfView,
+            FarClip = 400f,
+            BackgroundColor = Palette.SkyTop,
+            BackgroundColorBottom = Palette.SkyHorizon,
+            SkyGradientDegrees = 22f,
         });
         go.AddComponent(new CameraFOVController { _cameraObjectMovement = movement });
         ConfettiContent.Build(go);

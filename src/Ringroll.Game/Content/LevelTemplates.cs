@@ -4,16 +4,13 @@ using static Ringroll.Game.Content.PatternTemplates;
 namespace Ringroll.Game.Content;
 
 /// <summary>
-/// The levels: a ground strip, the culling volume, and a pattern creator that lays out a shuffled choice
-/// from the level's own pool of patterns, then the endgame piece. Later levels draw more patterns from
-/// harder pools with tighter gaps.
+/// The levels: the culling volume and a pattern creator that lays out a shuffled choice from the level's
+/// own pool of patterns, then the endgame piece. Later levels draw more patterns from harder pools with
+/// tighter gaps. The ground they stand on is scenery, shared by every level, and follows the wheel.
 /// </summary>
 public static class LevelTemplates
 {
     public const float GroundTop = -1f;
-
-    /// <summary>Longer than any track a level's pool can lay out; the endgame piece brings its own ground.</summary>
-    const float TrackGround = 700f;
 
     /// <summary>How one level is laid out.</summary>
     public sealed record Layout(string Name, Template[] Pool, int Count, float Start, float Gap, float EndgameGap);
@@ -38,7 +35,6 @@ public static class LevelTemplates
     public static Template Level(Layout layout) => new(layout.Name, () =>
     {
         var root = new GameObject(layout.Name);
-        Ground(root.Transform, TrackGround);
         ObstacleTemplates.CullingVolume.Instantiate(root.Transform);
         var creator = Build.Child("Patterns", root.Transform);
         creator.AddComponent(new ObstaclePatternCreator
@@ -56,26 +52,4 @@ public static class LevelTemplates
     /// <summary>An empty track with the endgame piece at <paramref name="finishX"/>: a test bed.</summary>
     public static Template Flat(string name, float finishX) =>
         Level(new Layout(name, [], 0, finishX, 0f, 0f));
-
-    internal static void Ground(Transform level, float length)
-    {
-        var ground = Build.Child("Ground", level);
-        ground.Tag = "Ground";
-        // Deep and wide enough that neither camera sees past its edges.
-        var size = new Vector3(length, 30f, 70f);
-        ground.Transform.LocalPosition = new Vector3(length * 0.5f - 30f, GroundTop - size.Y * 0.5f, 15f);
-        ground.AddComponent(new BoxCollider { Size = size });
-        ground.AddComponent(new MeshRenderer
-        {
-            Mesh = Build.Box(size),
-            Material = new Material("Ground", Palette.Ground),
-        });
-        var track = Build.Child("Track", level);
-        track.Transform.LocalPosition = new Vector3(length * 0.5f - 30f, GroundTop + 0.005f, 0f);
-        track.AddComponent(new MeshRenderer
-        {
-            Mesh = Build.Box(new Vector3(length, 0.01f, 9f)),
-            Material = new Material("Track", Palette.Track),
-        });
-    }
 }

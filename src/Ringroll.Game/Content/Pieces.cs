@@ -28,8 +28,9 @@ public static class Pieces
     /// <summary>
     /// A piece: the root carries the behaviour and faces the camera at rest (turned (0, 90, 0)); its first
     /// child carries the ring and the capsule collider (a ball as wide as the ring: a wheel that rolls).
+    /// The player's rings go over the numbers of other wheels, which must never be written across them.
     /// </summary>
-    public static Template Template(string name, string? colliderTag, bool trigger) => new(name, () =>
+    public static Template Template(string name, string? colliderTag, bool trigger, bool overLabels = false) => new(name, () =>
     {
         var root = new GameObject(name);
         root.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
@@ -38,6 +39,7 @@ public static class Pieces
         SkinnedMeshRenderer renderer = ring.AddComponent<SkinnedMeshRenderer>();
         renderer.SharedMesh = Ring;
         renderer.Material = new Material("Piece", Palette.Pieces[0]);
+        renderer.DrawOverLabels = overLabels;
         ring.AddComponent(new CapsuleCollider
         {
             Radius = ColliderRadius,
@@ -49,6 +51,6 @@ public static class Pieces
         return root;
     });
 
-    public static readonly Template PlayerPiece = Template("PlayerPiece", null, trigger: false);
+    public static readonly Template PlayerPiece = Template("PlayerPiece", null, trigger: false, overLabels: true);
     public static readonly Template ObstaclePiece = Template("ObstaclePiece", "Obstacle", trigger: true);
 }

@@ -21,8 +21,10 @@ public static class PlayerTemplate
 
         // The endgame camera mount: behind, above and beside the wheel, looking down the endgame row.
         var anchor = Child("EndgameAnchor", root.Transform);
-        anchor.Transform.LocalPosition = new Vector3(-15f, 4f, -2.5f);
-        anchor.Transform.LocalEulerAngles = new Vector3(18f, 88f, 0f);
+        // Steep enough (with the camera's own tilt, about 34 degrees) that the wheel's number stands on the road
+        // between the wheel and the next block instead of on that block's face.
+        anchor.Transform.LocalPosition = new Vector3(-12.5f, 6.2f, -2.5f);
+        anchor.Transform.LocalEulerAngles = new Vector3(24f, 88f, 0f);
 
         Transform pieces = Child("Pieces", root.Transform).Transform;
         Piece pieceTemplate = Pieces.PlayerPiece.Instantiate<Piece>(root.Transform);
@@ -37,7 +39,8 @@ public static class PlayerTemplate
         BuildTrails(root.Transform, controller);
 
         var labelObject = Child("PowerText", root.Transform);
-        WorldText powerText = labelObject.AddComponent(new WorldText { FontSize = 72f, Color = Color.White });
+        // The wheel's own number wins any overlap and is never hidden by a wheel beside it in the same lane.
+        WorldText powerText = labelObject.AddComponent(new WorldText { FontSize = 72f, Color = Color.White, Priority = 1, DepthOffset = -3f, DrawLast = true });
         root.AddComponent(new PowerLabel { wheel = controller, label = powerText, ringRadius = Pieces.ColliderRadius });
 
         // Two jumps until the ground comes back: fast tapping must not climb over the level. A throw is
@@ -50,6 +53,7 @@ public static class PlayerTemplate
             _horizontalForceClamp = new Vector2(-1600f, -1100f),
             _verticalForceClamp = new Vector2(500f, 800f),
         });
+        root.AddComponent(new WheelRest { wheel = controller });
         root.AddComponent(new PlayerHitController
         {
             _creatorSettings = Pieces.Settings,
@@ -90,6 +94,9 @@ public static class PlayerTemplate
             Time = seconds,
             StartWidth = width,
             EndWidth = 0f,
+            // In the wheel's own plane: a ribbon that faced the camera would turn flat in the endgame view and
+            // sweep sideways through the blocks beside the wheel's path.
+            Alignment = TrailAlignment.TransformZ,
             Material = new Material("Trail", new Color(1f, 1f, 1f, 0.6f)),
         });
     }

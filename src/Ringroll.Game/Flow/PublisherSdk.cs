@@ -5,11 +5,14 @@ public readonly record struct SdkReport(string Kind, long LevelIndex);
 
 /// <summary>
 /// Our stand-in for the publisher's SDK: it initialises at once, tells its ready listeners right away,
-/// and records the level reports in the log and in <see cref="Reports"/> (which tests read).
+/// and records the level reports in the log and in <see cref="Reports"/> (which tests read). Only the
+/// latest <see cref="KeptReports"/> are kept, so a long session does not grow with every level played.
 /// State is per world, so parallel worlds do not share it.
 /// </summary>
 public sealed class PublisherSdk
 {
+    public const int KeptReports = 64;
+
     readonly List<Action> _readyListeners = new();
     readonly List<SdkReport> _reports = new();
 
@@ -17,7 +20,12 @@ public sealed class PublisherSdk
 
     public bool IsInitialized { get; private set; }
     public int InitializeCount { get; private set; }
+
+    /// <summary>The latest reports, oldest first.</summary>
     public IReadOnlyList<SdkReport> Reports => _reports;
+
+    /// <summary>Every report made, kept or not.</summary>
+    public long ReportCount { get; private set; }
 
     public void Initialize()
     {
@@ -44,7 +52,9 @@ public sealed class PublisherSdk
 
     void Report(string kind, long levelIndex)
     {
+        if (_reports.Count == KeptReports) _reports.RemoveAt(0);
         _reports.Add(new SdkReport(kind, levelIndex));
+        ReportCount++;
         Log.Info($"[sdk] {kind}: {levelIndex}");
     }
 }

@@ -45,12 +45,10 @@ public sealed partial class PlayerController : Behaviour
             made.Add(piece);
         }
 
-        if (isStart)
-        {
-            if (tempPiece is not null) ControlColliders(tempPiece.Transform, true);
-            return;
-        }
-        _ = FoldOneByOne(made);
+        // The new outer ring carries the wheel at once: left to the folds, the wheel would sink into the
+        // ground by the rings' growth until the last of them had folded in.
+        if (tempPiece is not null) ControlColliders(tempPiece.Transform, true);
+        if (!isStart) _ = FoldOneByOne(made);
     }
 
     Piece MakePiece(int i, bool isStart, Vector3 lookObject, List<Material> colors, float scaleBlendShapeValue)

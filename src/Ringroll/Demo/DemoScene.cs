@@ -4,8 +4,9 @@ using Ringroll.Engine;
 namespace Ringroll.Demo;
 
 /// <summary>
-/// The presentation test scene: lit ring wheels (one piece half opened by its blend shapes), a trail,
-/// confetti and a burst, power numbers over the wheels, and a HUD with buttons and a see-through panel.
+/// The presentation test scene: lit ring wheels (one piece half opened by its blend shapes) with their
+/// shadows, a trail, confetti and a burst, power numbers over the wheels, fog over the far rows, and a HUD
+/// with buttons and a see-through panel.
 /// </summary>
 public static class DemoScene
 {
@@ -31,6 +32,7 @@ public static class DemoScene
         Mesh ring = RingMesh.Create();
         var materials = Palette.Select((c, i) => new Material($"Piece {i}", c)).ToArray();
         MakeCamera();
+        MakeLight(Lighting.Current);
         MakeGround();
         Transform player = MakeWheel("Player", new Vector3(-3.2f, 1.5f, 0f), ring, materials, pieces: 5, first: 0);
         player.GameObject.AddComponent(new Bouncer());
@@ -53,6 +55,16 @@ public static class DemoScene
         go.AddComponent(new Camera { FieldOfView = 55f });
         go.Transform.Position = new Vector3(0f, 2.4f, -13f);
         go.Transform.LookAt(new Vector3(0f, 1.6f, 0f));
+    }
+
+    /// <summary>Every light the renderer has: key with soft shadows, fill, rim, and fog into the sky.</summary>
+    static void MakeLight(LightingState light)
+    {
+        light.Direction = new Vector3(0.45f, -0.8f, 0.55f);
+        light.FillIntensity = 0.18f;
+        light.ShadowStrength = 0.55f;
+        light.FogStart = 12f;
+        light.FogEnd = 60f;
     }
 
     static void MakeGround()

@@ -59,4 +59,59 @@ public class LogSinkTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Fact]
+    public void On_a_full_disk_the_file_sink_loses_the_log_and_closing_it_does_not_throw()
+    {
+        if (!File.Exists("/dev/full")) return; // the real "no space left on device"
+        var sink = new FileLogSink("/dev/full");
+        sink.Write(new LogLine(LogLevel.Info, "does not fit"));
+        sink.Write(new LogLine(LogLevel.Info, "nor does this"));
+        sink.Dispose();
+    }
+
+    [Fact]
+    public void Warnings_and_errors_go_to_standard_error_debug_lines_nowhere_and_traces_only_to_the_file()
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var console = new ConsoleLogSink(output, error, outputColor: false, errorColor: false);
+        foreach (LogLevel level in Enum.GetValues<LogLevel>()) console.Write(new LogLine(level, level.ToString(), "   at Trace.Line()"));
+
+        Assert.Equal("Info" + Environment.NewLine, output.ToString());
+        Assert.Equal($"warning: Warning{Environment.NewLine}error: Error{Environment.NewLine}", error.ToString());
+    }
+
+    [Fact]
+    public void A_line_said_in_every_frame_shows_once_with_a_count()
+    {
+        var writer = new StringWriter();
+        var console = new ConsoleLogSink(writer, color: false);
+        for (int frame = 0; frame < 600; frame++) console.Write(new LogLine(LogLevel.Error, "Update of Wheel: boom (NullReferenceException)"));
+        console.Write(new LogLine(LogLevel.Info, "next"));
+
+        Assert.Equal(["error: Update of Wheel: boom (NullReferenceException)", "error: (the line above came 599 more times)", "next"],
+            writer.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void The_log_file_starts_afresh_when_it_has_grown_large_and_a_session_never_writes_without_end()
+    {
+        string dir = Directory.CreateTempSubdirectory("ringroll-log-").FullName;
+        try
+        {
+            string path = Path.Combine(dir, "ringroll.log");
+            File.WriteAllText(path, new string('x', (int)FileLogSink.RotateAbove + 1));
+            using (var sink = new FileLogSink(path, sessionLimit: 10_000))
+                for (int frame = 0; frame < 1000; frame++) sink.Write(new LogLine(LogLevel.Error, "boom", new string('t', 200)));
+
+            Assert.Equal(FileLogSink.RotateAbove + 1, new FileInfo(path + ".1").Length);
+            Assert.InRange(new FileInfo(path).Length, 1, 12_000);
+            Assert.EndsWith("nothing more is written until the next start", File.ReadLines(path).Last());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

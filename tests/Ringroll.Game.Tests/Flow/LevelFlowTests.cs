@@ -28,7 +28,10 @@ public class LevelFlowTests
         Assert.Equal(Math.Max(stored, 0), game.Levels.level);
         Assert.Equal(LevelTemplates.All[template], game.Levels.currentLevel!.SourceTemplate);
         Assert.Equal(text, Singleton<CanvasManager>.Instance!.levelText.Value);
-        Assert.Equal(Vector3.Zero, game.Player.Transform.Position);
+        // At the origin, standing on the ground.
+        Assert.Equal(0f, game.Player.Transform.Position.X);
+        Assert.Equal(0f, game.Player.Transform.Position.Z);
+        Assert.InRange(game.Player.Transform.Position.Y, LevelTemplates.GroundTop, 0f);
         Assert.Equal([game.Levels.currentLevel, game.Player], game.Levels.currentLevelObjectsList);
     }
 
@@ -87,6 +90,19 @@ public class LevelFlowTests
         Assert.Equal(2, started);
         Assert.Equal([new("level started", 4), new("level started", 4), new SdkReport("level completed", 4)],
             PublisherSdk.Current.Reports);
+    }
+
+    [Fact]
+    public void The_publisher_layer_keeps_only_the_latest_reports()
+    {
+        using var game = HeadlessGame.Start();
+        var sdk = PublisherSdk.Current;
+        long before = sdk.ReportCount;
+        for (int level = 0; level < 1000; level++) sdk.ReportLevelCompleted(level);
+
+        Assert.Equal(PublisherSdk.KeptReports, sdk.Reports.Count);
+        Assert.Equal(new SdkReport("level completed", 999), sdk.Reports[^1]);
+        Assert.Equal(before + 1000, sdk.ReportCount);
     }
 
     [Fact]

@@ -56,7 +56,8 @@ public class CullingTests : IDisposable
         Assert.True(wallActivator.ActiveSelf);
         Assert.True(blockActivator.ActiveSelf);
         Assert.True(stretch.ActiveSelf);
-        Assert.True(_f.Game.Levels.currentLevel!.Transform.Find("Ground")!.GameObject.ActiveSelf);
+        // The ground is scenery that follows the wheel: never culled.
+        Assert.True(GameObject.FindWithTag("Ground")?.ActiveSelf);
     }
 
     [Fact]

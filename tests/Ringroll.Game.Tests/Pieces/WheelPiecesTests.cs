@@ -66,9 +66,10 @@ public class WheelPiecesTests
                 if (fold is not null) foldStarts[i] ??= f.Host.Clock.Now - start;
                 Assert.Equal(fold is { IsComplete: true } ? 0f : sizes[i], Shapes(gained[i])[0]);
             }
+            // The new outermost ring carries the wheel from the start; the rings inside it stay off.
             Assert.True(ColliderOn(before));
             Assert.False(ColliderOn(gained[0]) || ColliderOn(gained[1]) || ColliderOn(gained[2]));
-            Assert.Equal(gained[3].animationSequence is not null, ColliderOn(gained[3]));
+            Assert.True(ColliderOn(gained[3]));
             f.Host.StepFrame();
         }
 

@@ -1,0 +1,154 @@
+using System.Text;
+using Ringroll.Engine;
+
+namespace Ringroll;
+
+/// <summary>A mistake found while setting a run up (a bad replay file, say): one line and an exit code.</summary>
+internal sealed class SessionException(string message, int exitCode) : Exception(message)
+{
+    public int ExitCode { get; } = exitCode;
+}
+
+/// <summary>
+/// What one run plays with: its store (the player's save, or for a replay the save the recording started
+/// from, in memory), its seed, and the recorder or replayer that runs around each frame.
+/// </summary>
+internal sealed class Session : IDisposable
+{
+    readonly AppOptions _options;
+    readonly PersistentStore _store;
+    readonly TextWriter? _recordFile;
+    InputRecorder? _recorder;
+    InputReplayer? _replayer;
+
+    Session(AppOptions options, PersistentStore store, ReplayFile? replay, TextWriter? recordFile, int seed)
+    {
+        _options = options;
+        Options = replay is null ? options : WithRecordedFlags(options, replay);
+        _store = store;
+        Replay = replay;
+        _recordFile = recordFile;
+        WorldOptions = new WorldOptions { Seed = seed, Store = store };
+    }
+
+    public WorldOptions WorldOptions { get; }
+
+    /// <summary>The options to play with: the command line's, and for a replay the flags its run was recorded with.</summary>
+    public AppOptions Options { get; }
+    public ReplayFile? Replay { get; }
+    public IFrameHook? Hook => (IFrameHook?)_recorder ?? _replayer;
+
+    public static Session Start(AppOptions options)
+    {
+        ReplayFile? replay = options.Replay is { } path ? LoadReplay(path) : null;
+        PersistentStore store = replay is null ? OpenSave(options.StorePath) : CreateReplayStore(replay, options.Replay!);
+        TextWriter? recordFile = null;
+        try
+        {
+            recordFile = options.Record is { } record ? OpenRecording(record) : null;
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
+        return new Session(options, store, replay, recordFile, replay?.Seed ?? options.Seed ?? Environment.TickCount);
+    }
+
+    static PersistentStore OpenSave(string? path)
+    {
+        if (path is null) Log.Warning(StorePaths.NoPlaceMessage());
+        return new PersistentStore(path);
+    }
+
+    static ReplayFile LoadReplay(string path)
+    {
+        try
+        {
+            ReplayFile replay = ReplayFile.Load(path);
+            if (replay.Build != App.Build)
+                Log.Warning($"the replay was recorded by build {replay.Build} and this is {App.Build}; it may play out differently");
+            if (!replay.Complete)
+                Log.Warning($"the replay has no end mark (the game that recorded it was stopped); playing the {replay.EndFrame} frames it holds");
+            return replay;
+        }
+        catch (ReplayFormatException e)
+        {
+            throw new SessionException(e.Message, CommandLine.UsageError);
+        }
+    }
+
+    static PersistentStore CreateReplayStore(ReplayFile replay, string path)
+    {
+        try
+        {
+            return InputReplayer.CreateStore(replay);
+        }
+        catch (ReplayFormatException e)
+        {
+            throw new SessionException($"{path}: {e.Message}", CommandLine.UsageError);
+        }
+    }
+
+    static StreamWriter OpenRecording(string path)
+    {
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder is not null) Directory.CreateDirectory(folder);
+            return new StreamWriter(path, append: false, new UTF8Encoding(false));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SessionException($"cannot write the replay file {path}: {e.Message}", CommandLine.UsageError);
+        }
+    }
+
+    /// <summary>Before the scenes are built: starts recording, or hands the clock and the input to the replay.</summary>
+    /// <param name="clock">The world's clock when it is virtual (headless, or any replay).</param>
+    /// <param name="frameSeconds">The step of a headless clock; null for the real clock of a window.</param>
+    public void Attach(World world, VirtualClock? clock, bool headless, float? frameSeconds)
+    {
+        if (_recordFile is not null)
+            _recorder = new InputRecorder(_recordFile, world, WorldOptions.Seed, frameSeconds, App.Build, ShapingFlags(_options));
+        if (Replay is not null) _replayer = new InputReplayer(Replay, world, clock!, setsScreen: headless);
+    }
+
+    /// <summary>
+    /// The flags that change what the game does on its own, which a replay must be given again: the autoplay
+    /// makes the same decisions from the same game (its own taps come to nothing; the recorded ones drive
+    /// the game) and so reports the same levels and quits at the same frame.
+    /// </summary>
+    static string[] ShapingFlags(AppOptions options) => options switch
+    {
+        { Autoplay: true, Levels: int n } => ["--autoplay", "--levels", n.ToString(System.Globalization.CultureInfo.InvariantCulture)],
+        { Autoplay: true } => ["--autoplay"],
+        _ => [],
+    };
+
+    static AppOptions WithRecordedFlags(AppOptions options, ReplayFile replay)
+    {
+        var why = new StringWriter();
+        (AppOptions? recorded, _) = CommandLine.Parse(replay.Arguments, TextWriter.Null, why);
+        if (recorded is null)
+            throw new SessionException($"{options.Replay} was recorded with flags this game does not take ({why.ToString().Trim()})", CommandLine.UsageError);
+        return options with { Autoplay = recorded.Autoplay, Levels = recorded.Levels };
+    }
+
+    public bool ReplayFinished(World world) => _replayer?.IsFinished(world) == true;
+
+    /// <summary>After the last frame: closes the recording, and for a recording or a replay says what the save ended as.</summary>
+    public void Finish()
+    {
+        _recorder?.Dispose();
+        if (_options.Record is not null || Replay is not null)
+            App.Say.WriteLine($"ringroll: save at the end {_store.Snapshot()}");
+    }
+
+    public void Dispose()
+    {
+        _recorder?.Dispose();
+        _recordFile?.Dispose();
+        _store.Dispose();
+    }
+}
