@@ -11,19 +11,23 @@ namespace Ringroll.Bench;
 
 /// <summary>
 /// What the window shows in one frame of the game, taken down as flat lists (meshes with their materials
-/// and matrices, the trails and particles, every text and shape painted), and a bare raylib loop that draws
-/// just that, frame after frame, with the same lit shader and fonts: no game, no scene to walk, no culling,
-/// no blending of ring shapes. It stands for the least any renderer of that frame could cost.
+/// and matrices, the trails and particles, every interface shape and text), and a bare raylib loop that draws
+/// just that, frame after frame, with the same lit shader, shadow map and fonts: no game, no scene to walk for
+/// the meshes, no culling, no blending of ring shapes. The shadow pass and the world labels are drawn by the
+/// game's own code on the frozen frame, as any renderer of the frame would have to. It stands for the least a
+/// renderer of that frame could cost.
 /// </summary>
 internal sealed class BareLoop : IDisposable
 {
     readonly LitShader _shader = new();
+    readonly ShadowMap _shadows = new();
+    readonly FrameStats _stats = new();
     readonly GpuMeshes _meshes = new();
     readonly FontLibrary _fonts = new();
     readonly RaylibPainter _painter;
     readonly ImmediateGeometry _immediate = new();
-    readonly List<(RlMesh Mesh, Engine.Material Material, Matrix4x4 Model)> _solid = new();
-    readonly List<(RlMesh Mesh, Engine.Material Material, Matrix4x4 Model)> _seeThrough = new();
+    readonly List<(RlMesh Mesh, Engine.Material Material, bool Shadowed, Matrix4x4 Model)> _solid = new();
+    readonly List<(RlMesh Mesh, Engine.Material Material, bool Shadowed, Matrix4x4 Model)> _seeThrough = new();
     readonly List<Renderer> _ribbons = new();
     readonly List<Action<IPainter>> _inScene = new(), _overlay = new();
     Letterbox _box;
@@ -31,6 +35,7 @@ internal sealed class BareLoop : IDisposable
     Matrix4x4 _projection, _view;
     LightingState _light = null!;
     Frustum _frustum;
+    World _world = null!;
 
     public BareLoop() => _painter = new RaylibPainter(_fonts);
 
@@ -42,6 +47,7 @@ internal sealed class BareLoop : IDisposable
         _ribbons.Clear();
         _inScene.Clear();
         _overlay.Clear();
+        _world = world;
         _box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
         _painter.Box = _box;
         _camera = Camera.Main ?? throw new InvalidOperationException("no main camera to take the frame from");
@@ -58,7 +64,6 @@ internal sealed class BareLoop : IDisposable
             else TakeMesh(r, r.Material.IsTransparent ? _seeThrough : _solid);
         }
         var recorder = new RecordingPainter(_painter);
-        WorldTextDrawer.Draw(world, recorder, _box.Height);
         ImageEffects.Draw(world, recorder);
         _inScene.AddRange(recorder.Calls);
         recorder.Calls.Clear();
@@ -69,7 +74,7 @@ internal sealed class BareLoop : IDisposable
     public int MeshCount => _solid.Count + _seeThrough.Count;
     public int PaintCount => _inScene.Count + _overlay.Count;
 
-    void TakeMesh(Renderer r, List<(RlMesh, Engine.Material, Matrix4x4)> into)
+    void TakeMesh(Renderer r, List<(RlMesh, Engine.Material, bool, Matrix4x4)> into)
     {
         Engine.Mesh? mesh = r switch { MeshRenderer m => m.Mesh, SkinnedMeshRenderer s => s.SharedMesh, _ => null };
         if (mesh is null || mesh.Indices.Length == 0) return;
@@ -78,7 +83,7 @@ internal sealed class BareLoop : IDisposable
         float reach = mesh.BoundsRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
         if (!_frustum.Sees(Vector3.Transform(mesh.BoundsCenter, model), reach)) return;
         RlMesh gpu = r is SkinnedMeshRenderer skinned && !skinned.IsAtBase ? _meshes.GetBlended(skinned, mesh) : _meshes.Get(mesh);
-        into.Add((gpu, r.Material, Convert.ModelToGl(model)));
+        into.Add((gpu, r.Material, r.ReceiveShadows, Convert.ModelToGl(model)));
     }
 
     /// <summary>Draws the frame <paramref name="frames"/> times; the mean milliseconds a frame, swap included.</summary>
@@ -94,18 +99,25 @@ internal sealed class BareLoop : IDisposable
         BeginDrawing();
         ClearBackground(new Raylib_cs.Color(22, 24, 32, 255));
         BeginScissorMode(_box.X, _box.Y, _box.Width, _box.Height);
-        DrawRectangleGradientV(_box.X, _box.Y, _box.Width, _box.Height, Convert.Color(_camera.BackgroundColor),
-            Convert.Color(_camera.BackgroundColorBottom ?? _camera.BackgroundColor));
         Rlgl.DrawRenderBatchActive();
         Matrix4x4 savedProjection = Rlgl.GetMatrixProjection(), savedView = Rlgl.GetMatrixModelview();
+        bool shadows = _light.ShadowStrength > 0f && _shadows.Ok && _shader.Ok;
+        if (shadows)
+        {
+            _shadows.Render(_world.Service<RenderList>(), new ShadowView(_camera, _light.Direction, _light.ShadowDistance, ShadowMap.Resolution), _meshes, _stats);
+            Restore2D(savedProjection, savedView);
+        }
+        DrawRectangleGradientV(_box.X, _box.Y, _box.Width, _box.Height, Convert.Color(_camera.SkyColorAt(30f)), Convert.Color(_camera.SkyColorAt(0f)));
+        Rlgl.DrawRenderBatchActive();
         (int vx, int vy, int vw, int vh) = _box.GlViewport;
         Rlgl.Viewport(vx, vy, vw, vh);
         Rlgl.SetMatrixProjection(_projection);
         Rlgl.SetMatrixModelView(_view);
         Rlgl.EnableDepthTest();
-        _shader.SetScene(_light, _camera.Transform.Position);
-        foreach ((RlMesh mesh, Engine.Material material, Matrix4x4 model) in _solid) DrawLit(mesh, material, model);
-        foreach ((RlMesh mesh, Engine.Material material, Matrix4x4 model) in _seeThrough) DrawLit(mesh, material, model);
+        _shader.SetScene(_light, _camera);
+        _shader.SetShadows(_light, shadows ? _shadows : null);
+        foreach ((RlMesh mesh, Engine.Material material, bool shadowed, Matrix4x4 model) in _solid) DrawLit(mesh, material, shadowed, model);
+        foreach ((RlMesh mesh, Engine.Material material, bool shadowed, Matrix4x4 model) in _seeThrough) DrawLit(mesh, material, shadowed, model);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -123,24 +135,32 @@ internal sealed class BareLoop : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        Rlgl.Viewport(0, 0, _box.WindowWidth, _box.WindowHeight);
-        Rlgl.SetMatrixProjection(savedProjection);
-        Rlgl.SetMatrixModelView(savedView);
+        Restore2D(savedProjection, savedView);
+        WorldTextDrawer.Draw(_world, _painter, _box.Height);
+        WorldTextDrawer.DrawLast(_world, _painter);
         foreach (Action<IPainter> call in _inScene) call(_painter);
         EndScissorMode();
         foreach (Action<IPainter> call in _overlay) call(_painter);
         EndDrawing();
     }
 
-    void DrawLit(RlMesh mesh, Engine.Material material, Matrix4x4 model)
+    void Restore2D(Matrix4x4 projection, Matrix4x4 view)
     {
-        _shader.SetMaterial(material);
+        Rlgl.Viewport(0, 0, _box.WindowWidth, _box.WindowHeight);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
+    }
+
+    void DrawLit(RlMesh mesh, Engine.Material material, bool shadowed, Matrix4x4 model)
+    {
+        _shader.SetMaterial(material, shadowed);
         DrawMesh(mesh, _shader.Material, model);
     }
 
     public void Dispose()
     {
         _meshes.Dispose();
+        _shadows.Dispose();
         _shader.Dispose();
         _fonts.Dispose();
     }
