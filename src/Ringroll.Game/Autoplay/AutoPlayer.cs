@@ -119,7 +119,8 @@ public sealed class AutoPlayer : Behaviour
         WheelMotion motion = Motion(movement, body);
 
         (float roll, int hitStep, int hit) = _planner.RollOn(motion, p, v, radius, grounded);
-        if (roll >= 0f) return;
+        // No jump starts this far ahead of what it is for: the longest flight is shorter.
+        if (roll >= 0f || hitStep > JumpPlanner.FarthestTakeoff) return;
         // Tap at the moment the best jump is best: when starting a little later would clear less.
         (float now, _) = _planner.BestJump(motion, p, v, radius, grounded, JumpPlanner.TapLatency, tapsLeft, hit);
         (float later, _) = _planner.BestJump(motion, p, v, radius, grounded, JumpPlanner.TapLatency + 3, tapsLeft, hit);
