@@ -12,7 +12,7 @@ public static class CameraRig
     public const float FollowSpeed = 12f;
 
     /// <summary>Degrees the camera looks down from level.</summary>
-    public const float Pitch = 10f;
+    public const float Pitch = 6f;
 
     public const float FieldOfView = 50f;
 }

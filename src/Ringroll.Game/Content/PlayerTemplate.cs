@@ -24,7 +24,7 @@ public static class PlayerTemplate
         // Steep enough (with the camera's own tilt, about 34 degrees) that the wheel's number stands on the road
         // between the wheel and the next block instead of on that block's face.
         anchor.Transform.LocalPosition = new Vector3(-12.5f, 6.2f, -2.5f);
-        anchor.Transform.LocalEulerAngles = new Vector3(24f, 88f, 0f);
+        anchor.Transform.LocalEulerAngles = new Vector3(28f, 88f, 0f);
 
         Transform pieces = Child("Pieces", root.Transform).Transform;
         Piece pieceTemplate = Pieces.PlayerPiece.Instantiate<Piece>(root.Transform);

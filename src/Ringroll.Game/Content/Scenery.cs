@@ -126,10 +126,10 @@ public static class Scenery
 
     static void Backdrop()
     {
-        Layer("Far Hills", z: 140f, scale: 19f, speed: 0.04f, Palette.HillsFar,
+        Layer("Far Hills", z: 140f, scale: 22f, speed: 0.04f, Palette.HillsFar,
             Hills(baseHeight: 0.75f, bottom: -1f, crest: 0.3f, [new(1, 0.35f, 0.4f), new(3, 0.22f, 2.1f), new(7, 0.06f, 0.9f)]),
             Clouds(new(1.2f, 1.45f, 0.32f), new(5.6f, 1.75f, 0.36f), new(7.4f, 1.25f, 0.26f)));
-        Layer("Near Hills", z: 62f, scale: 10f, speed: 0.25f, Palette.HillsNear,
+        Layer("Near Hills", z: 62f, scale: 12f, speed: 0.25f, Palette.HillsNear,
             Hills(baseHeight: 0.55f, bottom: -1f, crest: 0.35f, [new(2, 0.3f, 1.3f), new(5, 0.14f, 0.2f), new(11, 0.04f, 2.6f)]),
             extra: null);
     }
