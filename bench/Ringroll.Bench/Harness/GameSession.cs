@@ -28,8 +28,13 @@ internal sealed class GameSession : IDisposable
         _steps = new StepTimer(host.World.Physics);
     }
 
-    /// <summary>The kind a frame is recorded with when it rebuilt the level (else its game state).</summary>
+    /// <summary>
+    /// The kind a frame is recorded with when it rebuilt the level, or laid out the level rebuilt in the frame
+    /// before (the new level's objects start then); else its game state.
+    /// </summary>
     public const byte Rebuild = 255;
+
+    bool _rebuiltLastFrame;
 
     /// <summary>Levels the autoplay finished, in order.</summary>
     public List<LevelReport> Reports { get; }
@@ -41,11 +46,14 @@ internal sealed class GameSession : IDisposable
 
     /// <summary>
     /// Boots the game; with <paramref name="levels"/> the level list is replaced and the first one built; with
-    /// <paramref name="autoplayLevels"/> the game's autoplay plays that many levels and then asks to quit.
+    /// <paramref name="autoplayLevels"/> the game's autoplay plays that many levels and then asks to quit; with
+    /// <paramref name="startPower"/> the wheel starts that strong.
     /// </summary>
-    public static GameSession Start(int seed = 1, IReadOnlyList<Template>? levels = null, int autoplayLevels = 0)
+    public static GameSession Start(int seed = 1, IReadOnlyList<Template>? levels = null, int autoplayLevels = 0, int? startPower = null)
     {
-        var host = new HeadlessHost(new WorldOptions { Seed = seed, Store = new PersistentStore(null) });
+        var store = new PersistentStore(null);
+        if (startPower is { } power) store.SetInt(PlayerHitController.CurrentStartPowerKey, power);
+        var host = new HeadlessHost(new WorldOptions { Seed = seed, Store = store });
         List<LevelReport> reports = new();
         GameScenes.Install(host.World, new GameSetup
         {
@@ -93,7 +101,8 @@ internal sealed class GameSession : IDisposable
         long ticks = Stopwatch.GetTimestamp() - start;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
         bool rebuilt = Levels.currentLevel != level;
-        into?.Add(ticks, _steps.Take(), allocated, rebuilt ? Rebuild : (byte)CurrentState);
+        into?.Add(ticks, _steps.Take(), allocated, rebuilt || _rebuiltLastFrame ? Rebuild : (byte)CurrentState);
+        _rebuiltLastFrame = rebuilt;
     }
 
     /// <summary>A tap: pressed for one frame, released in the next.</summary>

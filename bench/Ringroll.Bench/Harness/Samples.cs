@@ -24,6 +24,11 @@ internal sealed class Samples
         _bytes.Add(bytes);
     }
 
+    /// <summary>The kind frame <paramref name="frame"/> was recorded with, by name.</summary>
+    public string KindName(int frame) => KindName(_kinds[frame]);
+
+    public static string KindName(byte kind) => kind == GameSession.Rebuild ? "level rebuild" : ((Controllers.Game.GameStates)kind).ToString();
+
     /// <summary>The first <paramref name="count"/> frames, as samples of their own.</summary>
     public Samples Head(int count)
     {
@@ -51,6 +56,17 @@ internal sealed class Samples
     public double BytesMean => _bytes.Count == 0 ? 0 : _bytes.Average();
     public long BytesMax => _bytes.Count == 0 ? 0 : _bytes.Max();
     public double TotalSeconds => _frameMicros.Sum() / 1e6;
+
+    /// <summary>Share of the total time spent in frames slower than <paramref name="micros"/>, and how many there are.</summary>
+    public (double Share, int Frames) SlowerThan(double micros)
+    {
+        double slow = _frameMicros.Where(f => f > micros).Sum();
+        return (slow / Math.Max(1e-9, _frameMicros.Sum()), _frameMicros.Count(f => f > micros));
+    }
+
+    /// <summary>The slowest frames: index, microseconds, kind.</summary>
+    public IEnumerable<(int Frame, double Micros, string Kind)> Slowest(int count) =>
+        _frameMicros.Select((f, i) => (i, f, KindName(i))).OrderByDescending(p => p.f).Take(count);
 
     List<double> Ours() => _frameMicros.Zip(_physicsMicros, (f, p) => f - p).ToList();
 

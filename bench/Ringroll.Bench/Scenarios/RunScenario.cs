@@ -39,11 +39,15 @@ internal static class RunScenario
         Console.WriteLine($"run: {won} of {AllocationLevels} levels won; first {TimedLevels}: {timed.Count} frames, {realTime:F0}x real time");
         Console.WriteLine($"  frame median {timed.FrameMedian:F2} us, p99 {timed.FrameP99:F2} us");
         Console.WriteLine($"  our code median {timed.OurMedian:F2} us, p99 {timed.OurP99:F2} us; physics step median {timed.PhysicsMedian:F2} us, p99 {timed.PhysicsP99:F2} us");
+        (double slowShare, int slowFrames) = timed.SlowerThan(3 * timed.FrameMedian);
+        Console.WriteLine($"  mean {timed.FrameMean:F2} us; {slowFrames} frames over three times the median take {slowShare:P0} of the time");
+        if (Environment.GetEnvironmentVariable("RINGROLL_PROFILE") is not null)
+            foreach ((int frame, double micros, string kind) in timed.Slowest(25)) Console.WriteLine($"    slow frame {frame,5} {kind,-14} {micros,8:F1} us");
         Console.WriteLine($"  physics floor of the same bodies (plain library, defaults): {floor:F2} us a step");
         foreach (LevelReport report in game.Reports) Console.WriteLine($"  {report.ToJson()}");
         if (errors.First is { } first) Console.WriteLine($"  {errors.Count} errors logged; the first: {first}");
         foreach ((byte kind, int frames, int allocating, long bytes) in all.BytesByKind())
-            Console.WriteLine($"  {(kind == GameSession.Rebuild ? "level rebuild" : ((Controllers.Game.GameStates)kind).ToString()),-14} {frames,6} frames, {allocating,5} allocating, {bytes,9} B");
+            Console.WriteLine($"  {Samples.KindName(kind),-14} {frames,6} frames, {allocating,5} allocating, {bytes,9} B");
         double playMean = all.BytesByKind().Where(k => k.Kind != GameSession.Rebuild).Sum(k => (double)k.Bytes) / all.BytesByKind().Where(k => k.Kind != GameSession.Rebuild).Sum(k => k.Frames);
         Console.WriteLine($"  ten levels: {all.Count} frames, bytes per frame median {all.BytesMedian:F0}, mean {all.BytesMean:F1}, max {all.BytesMax}; collections gen0 {gc[0]}, gen1 {gc[1]}, gen2 {gc[2]}");
         new JsonLine("run")

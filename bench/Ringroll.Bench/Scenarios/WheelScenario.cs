@@ -12,7 +12,8 @@ internal static class WheelScenario
     const int Swallows = 40;
     const float Spacing = 6f;
     const float Past = 20f + Swallows * Spacing;
-    const int FramesPerRound = 600;
+    // A longer stretch (up to 2,600 frames: the track's ground ends) for a sampling profiler: RINGROLL_WHEEL_FRAMES.
+    static readonly int FramesPerRound = int.TryParse(Environment.GetEnvironmentVariable("RINGROLL_WHEEL_FRAMES"), out int f) ? f : 600;
 
     const int Rounds = 7;
 
@@ -27,7 +28,8 @@ internal static class WheelScenario
         for (int round = 0; round < Rounds; round++)
         {
             (bigPieces, bigColliders, bigSolved) = MeasureGrown(Swallows, bigFrames);
-            (smallPieces, smallColliders, _) = MeasureGrown(0, smallFrames);
+            if (Environment.GetEnvironmentVariable("RINGROLL_WHEEL_BIG_ONLY") is null)
+                (smallPieces, smallColliders, _) = MeasureGrown(0, smallFrames);
         }
         double ratio = bigFrames.FrameMedian / smallFrames.FrameMedian;
         Console.WriteLine($"wheel: {smallPieces} pieces ({smallColliders} colliders on the body): frame median {smallFrames.FrameMedian:F2} us (physics {smallFrames.PhysicsMedian:F2})");
@@ -45,6 +47,26 @@ internal static class WheelScenario
             .Print();
     }
 
+    /// <summary>The library's contacts on moving bodies: which shapes touch, with how many points.</summary>
+    static string Contacts(PhysicsWorld physics)
+    {
+        var parts = new List<string>();
+        foreach (Jitter2.Dynamics.RigidBody body in physics.Simulation.RigidBodies)
+        {
+            if (body.MotionType == Jitter2.Dynamics.MotionType.Static) continue;
+            foreach (Jitter2.Dynamics.Arbiter a in body.Contacts)
+            {
+                uint mask = a.Handle.Data.UsageMask;
+                parts.Add($"{Name(a.Body1)}-{Name(a.Body2)} mask {mask:X}");
+            }
+            parts.Add($"[{Name(body)}: {body.Shapes.Count} shapes]");
+        }
+        return string.Join(", ", parts);
+    }
+
+    static string Name(Jitter2.Dynamics.RigidBody b) =>
+        b.Tag is Collider c ? c.Name : b.Shapes.Count > 0 && b.Shapes[0] is IColliderShape tagged ? tagged.Owner.Transform.Parent?.Name + "/" + tagged.Owner.Name : "?";
+
     /// <summary>Swallows <paramref name="swallows"/> one-power wheels in a row, then measures frames rolling on past them.</summary>
     static (int Pieces, int BodyColliders, int InLibrary) MeasureGrown(int swallows, Samples into)
     {
@@ -59,7 +81,10 @@ internal static class WheelScenario
         game.Steps.Profiling = true;
         game.Frames(FramesPerRound, into);
         if (Environment.GetEnvironmentVariable("RINGROLL_PROFILE") is not null)
+        {
             Console.WriteLine($"  {swallows} swallows, library step: " + string.Join(", ", game.Steps.Profile().Where(p => p.Micros >= 0.05).Select(p => $"{p.Stage} {p.Micros:F2}")));
+            Console.WriteLine($"  {Contacts(game.Physics)}");
+        }
         return (game.Wheel.pieceCount, game.Physics.BodyColliders.Count, game.Physics.BodyColliders.Count(c => c.InBody));
     }
 }

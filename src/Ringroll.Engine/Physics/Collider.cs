@@ -25,6 +25,7 @@ public abstract class Collider : Component
     internal int ListSlot = -1;
     internal RigidBodyShape? SpareShape;
     internal ShapeGeometry SpareLocal;
+    internal bool SpareStatic;
     // A body collider's shape is in the library's body unless another solid of the body covers it.
     internal bool InBody;
     internal bool Covered;
@@ -74,6 +75,15 @@ public abstract class Collider : Component
     public (Vector3 Min, Vector3 Max) WorldBounds => WorldGeometry().Bounds();
 
     internal bool InSimulation => Shape is not null;
+
+    /// <summary>
+    /// For an object taken back from a pool that must behave as a new one: the collider's next entry into the
+    /// simulation gives it the place in the order of contact reports that a newly made collider would get.
+    /// </summary>
+    public void RenewContactOrder()
+    {
+        if (!InSimulation) Id = 0;
+    }
 
     /// <summary>Whether the collider should be in the simulation now.</summary>
     internal bool Wanted => IsAttached && !IsDestroyed && _enabled && GameObject.ActiveInHierarchy;

@@ -37,6 +37,31 @@ internal static class ColliderShapes
         return new TaggedTransformed(owner, inner, translation, rotation);
     }
 
+    /// <summary>
+    /// Gives a spare static shape (in no body) the solid <paramref name="g"/> when both are of one kind, as a
+    /// new shape would have it; false when a new shape is needed.
+    /// </summary>
+    public static bool TryReshape(RigidBodyShape spare, in ShapeGeometry g)
+    {
+        // The library refuses sizes of zero on a change; a new shape takes them as they are.
+        if (g.Size.X <= 0f || (g.Kind == ShapeKind.Capsule && g.Size.Y <= 0f) || (g.Kind == ShapeKind.Box && MathF.Min(g.Size.Y, g.Size.Z) <= 0f)) return false;
+        switch (spare)
+        {
+            case TaggedBox box when g.Kind == ShapeKind.Box:
+                box.Size = g.Size.ToJitter();
+                return true;
+            case TaggedSphere sphere when g.Kind == ShapeKind.Sphere:
+                sphere.Radius = g.Size.X;
+                return true;
+            case TaggedCapsule capsule when g.Kind == ShapeKind.Capsule:
+                capsule.Radius = g.Size.X;
+                capsule.Length = 2f * g.Size.Y;
+                return true;
+            default:
+                return false;
+        }
+    }
+
     sealed class TaggedBox(Collider owner, JVector size) : BoxShape(size), IColliderShape
     {
         public Collider Owner { get; } = owner;

@@ -46,6 +46,17 @@ internal sealed class ContactTracker(PhysicsWorld physics)
     /// <summary>Pairs touching now (for tests and diagnostics).</summary>
     public int PairCount => _pairs.Count;
 
+    /// <summary>Whether a collider of <paramref name="body"/> still touches <paramref name="other"/> solidly.</summary>
+    public bool Touches(Rigidbody body, Collider other)
+    {
+        foreach (Pair pair in _pairs.Values)
+        {
+            if (pair.Trigger || !pair.A.Wanted || !pair.B.Wanted) continue;
+            if (pair.B == other && pair.A.Host == body || pair.A == other && pair.B.Host == body) return true;
+        }
+        return false;
+    }
+
     public void Gather(int step)
     {
         _step = step;

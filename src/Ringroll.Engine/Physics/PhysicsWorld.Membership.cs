@@ -88,7 +88,13 @@ public sealed partial class PhysicsWorld
         _byShapeId.Remove(shape.ShapeId);
         if (c.StaticBody is { } staticBody)
         {
-            Simulation.Remove(staticBody);
+            // The shape is kept for the collider's return; an emptied trigger body waits for the next trigger.
+            staticBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            c.SpareShape = shape;
+            c.SpareLocal = c.BuiltLocal;
+            c.SpareStatic = true;
+            if (c.LiveTrigger) ReleaseTriggerBody(staticBody);
+            else Simulation.Remove(staticBody);
             c.StaticBody = null;
             Unwatch(c.Transform);
             SwapRemove(_staticColliders, c.ListSlot, (x, slot) => x.ListSlot = slot);
@@ -100,6 +106,7 @@ public sealed partial class PhysicsWorld
             // Kept for when the collider comes back unchanged (a wheel turns its rings' colliders on and off).
             c.SpareShape = shape;
             c.SpareLocal = c.BuiltLocal;
+            c.SpareStatic = false;
             host.Colliders.Remove(c);
             host.MassDirty = true;
             host.CoverDirty = true;
@@ -119,7 +126,7 @@ public sealed partial class PhysicsWorld
         if (host?.Body is { } body)
         {
             ShapeGeometry local = RelativeTo(g, host.Transform);
-            c.Shape = c.SpareShape is { } spare && c.SpareLocal.SameAs(local)
+            c.Shape = c.SpareShape is { } spare && !c.SpareStatic && c.SpareLocal.SameAs(local)
                 ? spare
                 : ColliderShapes.Create(c, local, local.Position, local.Rotation);
             c.SpareShape = null;
@@ -135,12 +142,15 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            JBody staticBody = Simulation.CreateRigidBody();
+            JBody staticBody = c.IsTrigger ? TakeTriggerBody() : Simulation.CreateRigidBody();
             staticBody.MotionType = MotionType.Static;
             staticBody.Position = g.Position.ToJitter();
             staticBody.Orientation = g.Rotation.ToJitter();
             staticBody.Tag = c;
-            c.Shape = ColliderShapes.Create(c, g, Vector3.Zero, Quaternion.Identity);
+            c.Shape = c.SpareShape is { } spare && c.SpareStatic && (c.SpareLocal.SameSolid(g) || ColliderShapes.TryReshape(spare, g))
+                ? spare
+                : ColliderShapes.Create(c, g, Vector3.Zero, Quaternion.Identity);
+            c.SpareShape = null;
             staticBody.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
             c.StaticBody = staticBody;
             c.BuiltLocal = g;
@@ -151,6 +161,18 @@ public sealed partial class PhysicsWorld
         c.LiveTrigger = c.IsTrigger;
         c.SyncedVersion = c.Transform.Version;
         _byShapeId.Add(c.Shape.ShapeId, c);
+    }
+
+    // Static trigger bodies emptied of their shape, for the next trigger that comes in: a trigger makes no
+    // contacts, so which body carries it changes nothing in the solver.
+    readonly Stack<JBody> _spareTriggerBodies = new();
+
+    JBody TakeTriggerBody() => _spareTriggerBodies.TryPop(out JBody? body) ? body : Simulation.CreateRigidBody();
+
+    void ReleaseTriggerBody(JBody body)
+    {
+        body.Tag = null;
+        _spareTriggerBodies.Push(body);
     }
 
     void Watch(Transform t)
@@ -211,11 +233,21 @@ public sealed partial class PhysicsWorld
     {
         JBody body = rb.Body!;
         List<Collider> own = rb.Colliders;
+        var quick = new ShapeCover.QuickPose(body.Position.ToNumerics(), body.Orientation.ToNumerics());
+        float clear = quick.Clearance(nearby);
         for (int i = 0; i < own.Count; i++)
         {
             Collider c = own[i];
             if (!c.Covered) continue;
-            bool near = NearSolid(boxes.BoxOf(rb, i), nearby);
+            // Most covered rings sit well clear of every solid: a rough box, never smaller than the exact one,
+            // says so without working the exact one out (and the rough boxes of the inner rings lie within a
+            // cube around the body that meets no solid at all).
+            if (!c.InBody && (quick.WithinClearance(c.BuiltLocal, clear) || quick.RoughBox(c.BuiltLocal) is { } rough && !NearSolid(rough, nearby))) continue;
+            // Judged on the same loose box in and out of the library's body: the library's own box of a ring
+            // in its body is a hair smaller, and judging on it would take out at once a ring that has only
+            // just come in, step after step.
+            JBoundingBox box = c.InBody ? ShapeCover.LooseWorldBox(c.BuiltLocal, quick.Position, quick.Rotation) : boxes.BoxOf(rb, i);
+            bool near = NearSolid(box, nearby);
             if (near == c.InBody || !near && Touches(body, c.Shape!)) continue;
             c.InBody = near;
             if (near) body.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);

@@ -71,7 +71,54 @@ internal static class ShapeCover
         return new JBoundingBox((centre - half).ToJitter(), (centre + half).ToJitter());
     }
 
-    const float Hair = 1e-4f;
+    const float Hair = 1e-5f;
+
+    /// <summary>
+    /// A body's pose as a matrix, for boxes around its round solids that are quick to work out and never
+    /// smaller than <see cref="LooseWorldBox"/> would make them (twice its hair makes up for any rounding).
+    /// </summary>
+    public readonly struct QuickPose(Vector3 position, Quaternion rotation)
+    {
+        readonly Matrix4x4 _m = Matrix4x4.CreateFromQuaternion(rotation);
+
+        public Vector3 Position => position;
+        public Quaternion Rotation => rotation;
+
+        /// <summary>The rough box of a ball (or a capsule without a segment); null for other solids.</summary>
+        public JBoundingBox? RoughBox(in ShapeGeometry local)
+        {
+            if (local.Kind == ShapeKind.Box || local.Kind == ShapeKind.Capsule && local.Size.Y != 0f) return null;
+            Vector3 centre = position + Vector3.Transform(local.Position, _m);
+            float r = local.Size.X;
+            var half = new Vector3(r + 2f * Hair * (1f + 3f * r + centre.Length()));
+            return new JBoundingBox((centre - half).ToJitter(), (centre + half).ToJitter());
+        }
+
+        /// <summary>How far the body's origin is from the nearest solid's box, along the axis that parts them most (0 inside one).</summary>
+        public float Clearance(List<Collider> nearby)
+        {
+            float clear = float.PositiveInfinity;
+            foreach (Collider other in nearby)
+            {
+                if (other.LiveTrigger) continue;
+                JBoundingBox box = other.Shape!.WorldBoundingBox;
+                Vector3 below = box.Min.ToNumerics() - position, above = position - box.Max.ToNumerics();
+                Vector3 gap = Vector3.Max(below, above);
+                clear = MathF.Min(clear, MathF.Max(0f, MathF.Max(gap.X, MathF.Max(gap.Y, gap.Z))));
+            }
+            return clear;
+        }
+
+        /// <summary>Whether the rough box of a round solid lies inside the cube of half size <paramref name="clear"/> around the body's origin.</summary>
+        public bool WithinClearance(in ShapeGeometry local, float clear)
+        {
+            if (local.Kind == ShapeKind.Box || local.Kind == ShapeKind.Capsule && local.Size.Y != 0f) return false;
+            float offset = local.Position.Length(), r = local.Size.X;
+            float reach = offset + r + 2f * Hair * (1f + 3f * r + position.Length() + offset);
+            // A rounding's worth to spare, so the cube surely holds the rough box.
+            return reach * (1f + 1e-5f) + 1e-5f < clear;
+        }
+    }
 
     static bool HoldsBall(in ShapeGeometry cover, Vector3 centre, float radius, float slack)
     {

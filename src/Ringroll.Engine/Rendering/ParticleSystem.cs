@@ -19,13 +19,24 @@ public enum ParticleShape
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
-    Particle[] _particles = new Particle[64];
+    // Room for one burst is made when the burst is set (as the object is built, with its level), so that
+    // playing it allocates nothing; more room comes at need.
+    Particle[] _particles = [];
+    int _burstCount = 30;
     int _count;
     float _emitTime;
     float _emitDebt;
     Random? _random;
 
-    public int BurstCount { get; set; } = 30;
+    public int BurstCount
+    {
+        get => _burstCount;
+        set
+        {
+            _burstCount = value;
+            if (_particles.Length < value) Array.Resize(ref _particles, Math.Min(value, Math.Max(MaxParticles, 1)));
+        }
+    }
     public float RateOverTime { get; set; }
 
     /// <summary>How long one cycle of continuous emission lasts when not looping.</summary>
@@ -91,11 +102,23 @@ public sealed class ParticleSystem : Renderer
         Quaternion rotation = Transform.Rotation;
         for (int i = 0; i < count && _count < MaxParticles; i++)
         {
-            if (_count == _particles.Length) Array.Resize(ref _particles, Math.Min(_count * 2, Math.Max(MaxParticles, 1)));
+            if (_count == _particles.Length) Grow(count - i);
             _particles[_count++] = Spawn(random, origin, rotation);
         }
         if (count > 0) IsPlaying = true;
     }
+
+    void Grow(int needed)
+    {
+        int size = Math.Max(_particles.Length * 2, Math.Max(needed, 16));
+        Array.Resize(ref _particles, Math.Min(size, Math.Max(MaxParticles, 1)));
+    }
+
+    /// <summary>
+    /// For a system taken back from a pool that must behave as a new one: its next emission draws its
+    /// own generator's seed from the world's generator again, as a new system's first emission does.
+    /// </summary>
+    public void Reseed() => _random = null;
 
     private protected override void Shown()
     {

@@ -18,6 +18,7 @@ public sealed class AutoPlayer : Behaviour
 {
     const float MenuPause = 0.4f;
     const float PanelPause = 1.8f;
+    const float NoButtonPatience = 5f;
 
     readonly JumpPlanner _planner = new();
     readonly TrackView _track = new();
@@ -33,8 +34,8 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>Levels to play before asking the game to quit; 0 plays on for ever.</summary>
     public int levelsToPlay;
 
-    /// <summary>Finished levels, in order.</summary>
-    public readonly List<LevelReport> reports = new();
+    /// <summary>Levels finished so far; each was handed to <see cref="onLevelFinished"/> (nothing is kept).</summary>
+    public int levelsFinished;
 
     public event Action<LevelReport>? onLevelFinished;
 
@@ -69,8 +70,14 @@ public sealed class AutoPlayer : Behaviour
         }
     }
 
+    /// <summary>Whether the levels asked for have all been played.</summary>
+    bool Done => levelsToPlay > 0 && levelsFinished >= levelsToPlay;
+
     void BeginLevel(GameObject level)
     {
+        // The last level's panel button has been pressed, as a player leaving for good would: the level
+        // reached is stored, and the session ends.
+        if (Done) World.Current.App.Quit();
         _level = level;
         _track.Read(level);
         _levelStartTime = Time.TimeSinceStart;
@@ -112,7 +119,8 @@ public sealed class AutoPlayer : Behaviour
         WheelMotion motion = Motion(movement, body);
 
         (float roll, int hitStep, int hit) = _planner.RollOn(motion, p, v, radius, grounded);
-        if (roll >= 0f) return;
+        // No jump starts this far ahead of what it is for: the longest flight is shorter.
+        if (roll >= 0f || hitStep > JumpPlanner.FarthestTakeoff) return;
         // Tap at the moment the best jump is best: when starting a little later would clear less.
         (float now, _) = _planner.BestJump(motion, p, v, radius, grounded, JumpPlanner.TapLatency, tapsLeft, hit);
         (float later, _) = _planner.BestJump(motion, p, v, radius, grounded, JumpPlanner.TapLatency + 3, tapsLeft, hit);
@@ -138,8 +146,12 @@ public sealed class AutoPlayer : Behaviour
             Report(levels);
         }
         if (_panelPressed || Time.TimeSinceStart - _stateTime < PanelPause || Input.TapPending) return;
-        if (levelsToPlay > 0 && reports.Count >= levelsToPlay) return;
-        if (PanelButton() is not { } button) return;
+        if (PanelButton() is not { } button)
+        {
+            // A panel with nothing to press must not keep a finished session open.
+            if (Done && Time.TimeSinceStart - _stateTime > NoButtonPatience) World.Current.App.Quit();
+            return;
+        }
         _panelPressed = true;
         Input.QueueTap(button.GetComponent<RectTransform>()!.ScreenRect.Center);
     }
@@ -157,9 +169,8 @@ public sealed class AutoPlayer : Behaviour
             money?._currentMoney ?? 0f,
             Time.TimeSinceStart - _levelStartTime,
             (int)(Time.FrameCount - _levelStartFrame));
-        reports.Add(report);
+        levelsFinished++;
         onLevelFinished?.Invoke(report);
-        if (levelsToPlay > 0 && reports.Count >= levelsToPlay) World.Current.App.Quit();
     }
 
     /// <summary>The first pressable button on the panel that closed the level (next level or retry).</summary>

@@ -30,6 +30,9 @@ public sealed class JumpPlanner
 {
     /// <summary>Steps from deciding to tap until the jump acts (the tap lands next frame, the impulse a step later).</summary>
     public const int TapLatency = 2;
+
+    /// <summary>Steps ahead of a hit beyond which no jump is worth weighing: past a double jump's whole flight.</summary>
+    public const int FarthestTakeoff = 75;
     const int Horizon = 110;
     static readonly int[] SecondTapSteps = [0, 10, 14, 18, 22, 26, 30, 34];
 

@@ -34,6 +34,8 @@ public sealed class TrackView
     public void FillThreats(JumpPlanner planner, float wheelX, float wheelRadius, float power)
     {
         planner.ClearThreats();
+        // A throw can carry the wheel back behind what it had already passed.
+        while (_cursor > 0 && !Behind(_track[_cursor - 1], wheelX - wheelRadius)) _cursor--;
         while (_cursor < _track.Count && Behind(_track[_cursor], wheelX - wheelRadius)) _cursor++;
         float expected = power;
         for (int i = _cursor; i < _track.Count; i++)

@@ -14,6 +14,8 @@ namespace Endgame.Obstacle;
 public sealed class EndgameObstacleController : Behaviour, IKillable
 {
     const float DisableDelay = 2f;
+    // A wait says only how long; one serves every block.
+    static readonly WaitForSeconds s_disableDelay = new(DisableDelay);
 
     public WorldText _healthText = null!;
     public GameObject _normalObject = null!;
@@ -59,6 +61,33 @@ public sealed class EndgameObstacleController : Behaviour, IKillable
 
     public void KillWheel() { }
 
+    /// <summary>
+    /// Whether the block is out of play for good: its activator has fired or gone, and the block itself is
+    /// hidden (broken and gone, taken with its partner, or passed).
+    /// </summary>
+    public bool IsSpent(GameObject activatorRoot) =>
+        !activatorRoot.ActiveInHierarchy || (!GameObject.ActiveSelf && activatorRoot.GetComponent<Collider>() is not { Enabled: true });
+
+    /// <summary>
+    /// Puts a spent block back as its template builds it (hidden, whole, its number shown), for the row to
+    /// use again. Call while its activator is hidden.
+    /// </summary>
+    public void Renew()
+    {
+        GameObject.SetActive(false);
+        if (GetComponent<Collider>() is { } own)
+        {
+            own.Enabled = true;
+            own.RenewContactOrder();
+        }
+        _healthText.GameObject.SetActive(true);
+        _normalObject.SetActive(true);
+        _normalObject.GetComponent<FragmentScatter>()?.Restore();
+        _particle.Stop(clear: true);
+        _particle.Reseed();
+        _obstacleActivator = null;
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.IsPlayer()) return;
@@ -79,7 +108,7 @@ public sealed class EndgameObstacleController : Behaviour, IKillable
 
     IEnumerator DisableObject()
     {
-        yield return new WaitForSeconds(DisableDelay);
+        yield return s_disableDelay;
         GameObject.SetActive(false);
     }
 }

@@ -8,7 +8,9 @@ namespace Endgame.Spawner;
 /// <summary>
 /// Builds the endgame row when the endgame starts: columns of two blocks, one weak and one strong, whose
 /// health starts from the player's power and climbs column by column. The row never runs out: whenever
-/// the wheel has revealed all but the last ten blocks made, ten more columns follow.
+/// the wheel has revealed all but the last ten blocks made, ten more columns follow. Columns are made
+/// ahead, hidden, when the level is built, and a column that is out of play for good is used again, put
+/// back as new: the row allocates nothing while it is played.
 /// </summary>
 public sealed class EndgameSpawner : Behaviour
 {
@@ -28,13 +30,30 @@ public sealed class EndgameSpawner : Behaviour
     public int _currentObstacleCount;
     public Vector3 positionToSpawn;
     public int _spawnedObstacleCount;
+    /// <summary>Columns made hidden when the level is built: enough for the opening row and its first extension.</summary>
+    public int prebuiltColumns = 20;
 
     readonly (GameObject Root, EndgameObstacleController Block)[] _column = new (GameObject, EndgameObstacleController)[2];
+    // Every column made, in the order it was made or last used; hidden spares first.
+    readonly List<(GameObject Root, EndgameObstacleController Block)[]> _columns = new();
+    int _reusable;
+
+    /// <summary>The blocks of the row as it was laid, column by column, the upper block first (spares left out).</summary>
+    public IEnumerable<EndgameObstacleController> rowBlocks
+    {
+        get
+        {
+            for (int c = _reusable; c < _columns.Count; c++)
+                foreach ((_, EndgameObstacleController block) in _columns[c]) yield return block;
+        }
+    }
 
     protected override void Start()
     {
         Vector3 first = firstObjectPosition.Position;
         positionToSpawn = new Vector3(first.X, first.Y, 0f);
+        for (int c = 0; c < prebuiltColumns; c++) _columns.Add(MakeColumn());
+        _reusable = _columns.Count;
     }
 
     protected override void OnEnable()
@@ -69,25 +88,78 @@ public sealed class EndgameSpawner : Behaviour
         for (int c = 0; c < groupCounter; c++)
         {
             positionToSpawn.X += horizontalDistance;
-            for (int k = 0; k < groupSize; k++) SpawnOne(c, k);
+            (GameObject Root, EndgameObstacleController Block)[] column = TakeColumn();
+            for (int k = 0; k < groupSize; k++) SpawnOne(c, k, column[k]);
             SetColumnHealth();
             PairColumn();
         }
     }
 
-    void SpawnOne(int column, int k)
+    (GameObject Root, EndgameObstacleController Block)[] MakeColumn()
+    {
+        var column = new (GameObject, EndgameObstacleController)[groupSize];
+        for (int k = 0; k < groupSize; k++)
+        {
+            GameObject root = obstacleTemplate.Instantiate(Transform);
+            root.SetActive(false);
+            column[k] = (root, root.GetComponentInChildren<EndgameObstacleController>(includeInactive: true)!);
+        }
+        return column;
+    }
+
+    /// <summary>
+    /// A hidden spare, else the column made or used longest ago if it is out of play, else a new one; it
+    /// goes to the end of the order of use.
+    /// </summary>
+    (GameObject Root, EndgameObstacleController Block)[] TakeColumn()
+    {
+        (GameObject Root, EndgameObstacleController Block)[] column;
+        if (_reusable > 0 || IsSpent(_columns[0]))
+        {
+            column = _columns[0];
+            _columns.RemoveAt(0);
+            if (_reusable > 0) _reusable--;
+        }
+        else column = MakeColumn();
+        _columns.Add(column);
+        return column;
+    }
+
+    static bool IsSpent((GameObject Root, EndgameObstacleController Block)[] column)
+    {
+        foreach ((GameObject root, EndgameObstacleController block) in column)
+            if (!block.IsSpent(root)) return false;
+        return true;
+    }
+
+    void SpawnOne(int column, int k, (GameObject Root, EndgameObstacleController Block) made)
     {
         Vector3 at = positionToSpawn - new Vector3(0f, verticalDistance * (k % verticalObjectCount), 0f);
-        GameObject root = obstacleTemplate.Instantiate(at, Quaternion.Identity, Transform);
+        (GameObject root, EndgameObstacleController block) = made;
+        Renew(root, block, at);
         _currentObstacleCount++;
-        var block = root.GetComponentInChildren<EndgameObstacleController>()!;
         block.SetObstacleColor(_materialArray[column % _materialArray.Length]);
         block.power = obstaclePower;
         block.wheelPower = obstaclePower;
         block.currentPower = obstaclePower;
-        block.GameObject.SetActive(false);
         _spawnedObstacleCount++;
         _column[k == 1 ? 1 : 0] = (root, block);
+    }
+
+    /// <summary>A column's activator and block as a new copy of the template would be, at the end of the spawner's children.</summary>
+    void Renew(GameObject root, EndgameObstacleController block, Vector3 at)
+    {
+        root.SetActive(false);
+        root.Transform.SetPositionAndRotation(at, Quaternion.Identity);
+        root.Transform.SetAsLastSibling();
+        if (root.GetComponent<Collider>() is { } reach)
+        {
+            reach.Enabled = true;
+            reach.RenewContactOrder();
+        }
+        if (root.GetComponent<ObstacleActivator>() is { } activator) activator.nextObject = null;
+        block.Renew();
+        root.SetActive(true);
     }
 
     /// <summary>One block of the column gets a little above the running level, the other well above it.</summary>

@@ -15,6 +15,10 @@ public sealed class LevelSpawner : Singleton<LevelSpawner>
     public Material _greenMaterial = new("Green", Color.FromHex("#3ED66B"));
     public Template[] checkpointTemplates = [];
     Transform? _player;
+    ObstaclePiecePool? _piecePool;
+
+    /// <summary>Spare pieces of the wheels that have left play, for the wheels shown after them.</summary>
+    public ObstaclePiecePool piecePool => _piecePool ??= new ObstaclePiecePool(Transform);
 
     public static event Action? onEndgameObstacleOpened;
 
@@ -38,6 +42,7 @@ public sealed class LevelSpawner : Singleton<LevelSpawner>
     {
         // The player object may have been rebuilt since the spawner last looked.
         if (state == GameStates.Gameplay) _player = GameObject.FindWithTag(ContactTags.Player)?.Transform;
+        if (state == GameStates.Success) piecePool.Keep();
     }
 
     public void EndgameObstacleOpenEvent() => onEndgameObstacleOpened?.Invoke();

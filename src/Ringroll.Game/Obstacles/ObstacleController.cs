@@ -40,15 +40,18 @@ public sealed class ObstacleController : Behaviour, IKillable
         set { }
     }
 
+    // One delegate for every subscription: a wheel shown again does not make a new one.
+    Action<float>? _onPowerChanged;
+
     protected override void OnEnable()
     {
-        PlayerHitController.onPlayerPowerChanged += ChangePieceColorByPlayerPower;
+        PlayerHitController.onPlayerPowerChanged += _onPowerChanged ??= ChangePieceColorByPlayerPower;
         if (_rolled) return;
         SetWheelPower(Singleton<LevelSpawner>.Instance!.playerPower);
         ChangePieceColorByPlayerPower(Singleton<LevelSpawner>.Instance!.playerPower);
     }
 
-    protected override void OnDisable() => PlayerHitController.onPlayerPowerChanged -= ChangePieceColorByPlayerPower;
+    protected override void OnDisable() => PlayerHitController.onPlayerPowerChanged -= _onPowerChanged;
 
     public void SetWheelPower(float playerPower)
     {
@@ -82,7 +85,9 @@ public sealed class ObstacleController : Behaviour, IKillable
 
     void MakePiece()
     {
-        Piece piece = PieceTemplate.Instantiate<Piece>(Transform);
+        Piece piece = Singleton<LevelSpawner>.Instance is { } spawner
+            ? spawner.piecePool.Take(PieceTemplate, Transform, World.Current.Physics.StepCount)
+            : PieceTemplate.Instantiate<Piece>(Transform);
         piece.GameObject.SetActive(true);
         if (piece.Transform.GetChild(0).GetComponent<SkinnedMeshRenderer>() is { } renderer) pieceRenderers.Add(renderer);
         piece.SetStartPieces();
@@ -123,7 +128,15 @@ public sealed class ObstacleController : Behaviour, IKillable
         if (piece.GetChild(0).GetComponent<Collider>() is { } collider) collider.Enabled = value;
     }
 
-    public void KillWheel() => GameObject.SetActive(false);
+    public void KillWheel() => Leave();
 
-    public void DisableObject() => GameObject.SetActive(false);
+    public void DisableObject() => Leave();
+
+    // A hidden wheel is never shown again: its pieces go to the wheels shown after it.
+    void Leave()
+    {
+        GameObject.SetActive(false);
+        if (GameObject.ActiveInHierarchy || Singleton<LevelSpawner>.Instance is not { } spawner) return;
+        spawner.piecePool.Give(PieceTemplate, PiecesList, World.Current.Physics.StepCount);
+    }
 }

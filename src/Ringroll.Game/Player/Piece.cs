@@ -22,6 +22,37 @@ public sealed class Piece : Behaviour
 
     public GameObject? thorns => _thorns;
 
+    /// <summary>
+    /// Makes a spare piece as <paramref name="reference"/> (a copy of the same template, untouched) is: pose,
+    /// ring, look, blend shapes, collider, no animation left; and last among its siblings, as a copy is born.
+    /// </summary>
+    public void ResetTo(Piece reference)
+    {
+        Tweens.Kill(GameObject);
+        Transform from = reference.Transform, to = Transform;
+        to.LocalPosition = from.LocalPosition;
+        to.LocalRotation = from.LocalRotation;
+        to.LocalScale = from.LocalScale;
+        to.SetAsLastSibling();
+        Transform ringFrom = from.GetChild(0), ringTo = to.GetChild(0);
+        Tweens.Kill(ringTo.GameObject);
+        ringTo.LocalPosition = ringFrom.LocalPosition;
+        ringTo.LocalRotation = ringFrom.LocalRotation;
+        ringTo.LocalScale = ringFrom.LocalScale;
+        if (ringFrom.GetComponent<SkinnedMeshRenderer>() is { } r && ringTo.GetComponent<SkinnedMeshRenderer>() is { } own)
+        {
+            own.Material = r.Material;
+            for (int shape = 0; shape < own.BlendShapeCount; shape++) own.SetBlendShapeWeight(shape, r.GetBlendShapeWeight(shape));
+        }
+        if (ringFrom.GetComponent<CapsuleCollider>() is { } c && ringTo.GetComponent<CapsuleCollider>() is { } ownCollider)
+        {
+            ownCollider.Radius = c.Radius;
+            ownCollider.Enabled = c.Enabled;
+            ownCollider.RenewContactOrder();
+        }
+        animationSequence = null;
+    }
+
     public void SetStartPieces()
     {
         SkinnedMeshRenderer r = FindRenderer();

@@ -11,31 +11,9 @@ public sealed partial class PlayerController
         {
             Transform child = piecesParent.GetChild(i);
             if (child.GameObject.ActiveSelf || child.GetComponent<Piece>() is not { } spare) continue;
-            ResetToTemplate(spare);
+            spare.ResetTo(PieceTemplate);
             return spare;
         }
         return EngineObject.Instantiate(PieceTemplate, piecesParent);
-    }
-
-    void ResetToTemplate(Piece spare)
-    {
-        Transform from = PieceTemplate.Transform, to = spare.Transform;
-        to.LocalPosition = from.LocalPosition;
-        to.LocalRotation = from.LocalRotation;
-        to.LocalScale = from.LocalScale;
-        // Last, as a copy would be.
-        to.SetAsLastSibling();
-        Transform ringFrom = from.GetChild(0), ringTo = to.GetChild(0);
-        ringTo.LocalPosition = ringFrom.LocalPosition;
-        ringTo.LocalRotation = ringFrom.LocalRotation;
-        ringTo.LocalScale = ringFrom.LocalScale;
-        if (ringFrom.GetComponent<SkinnedMeshRenderer>() is { } r && ringTo.GetComponent<SkinnedMeshRenderer>() is { } own)
-        {
-            own.Material = r.Material;
-            for (int shape = 0; shape < own.BlendShapeCount; shape++) own.SetBlendShapeWeight(shape, r.GetBlendShapeWeight(shape));
-        }
-        if (ringFrom.GetComponent<Collider>() is { } c && ringTo.GetComponent<Collider>() is { } ownCollider)
-            ownCollider.Enabled = c.Enabled;
-        spare.animationSequence = null;
     }
 }

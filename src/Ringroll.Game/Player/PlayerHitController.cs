@@ -217,8 +217,12 @@ public sealed class PlayerHitController : Behaviour
 
     protected override void OnCollisionExit(Collision collision)
     {
-        if (collision.GameObject.CompareTag("Ground")) _playerMovement._isGrounded = false;
+        // The wheel touches the ground with several rings, each ending on its own: it leaves the ground
+        // when the last of them does.
+        if (collision.GameObject.CompareTag("Ground") && !WheelTouches(collision.Collider)) _playerMovement._isGrounded = false;
     }
+
+    bool WheelTouches(Collider ground) => GetComponent<Rigidbody>() is { } body && body.IsTouching(ground);
 
     /// <summary>Takes the power (and pieces) a hit costs; <see cref="losePower"/> comes back 100 ms later.</summary>
     public void LosePower(int power)

@@ -78,7 +78,7 @@ public sealed partial class CanvasManager
         if (Singleton<MoneyController>.Instance is not { } money) return;
         // The block that ends the run may pay after the run has ended (both sides hear the same touch), so the
         // count reads the run's earnings as it goes rather than once now.
-        Tweens.Value(0f, 1f, EarnedCountSeconds, share => winEarnedText.Value = Formatter.Format(share * money.moneyEarnedThisRun, "+"))
+        Tweens.Value(0f, 1f, EarnedCountSeconds, share => winEarnedText.Value = Formatter.Format(share * money.moneyEarnedThisRun, "+", winEarnedText.Value))
             .SetEase(Ease.OutCubic).SetTarget(winEarnedText);
     }
 

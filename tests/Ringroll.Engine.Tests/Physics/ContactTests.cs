@@ -97,6 +97,29 @@ public class ContactTests : PhysicsScene
     }
 
     [Fact]
+    public void A_body_still_touches_while_one_of_its_colliders_lifts_off()
+    {
+        BoxCollider ground = Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 4));
+        Rigidbody body = Ball("Body", new Vector3(0, 0.5f, 0));
+        var second = new GameObject("Second");
+        second.Transform.SetParent(body.Transform, false);
+        second.Transform.LocalPosition = new Vector3(0.6f, 0f, 0f);
+        second.AddComponent(new SphereCollider { Radius = 0.5f });
+        ContactLog log = Log(body);
+        Steps(20);
+        Assert.True(body.IsTouching(ground));
+
+        second.Transform.LocalPosition = new Vector3(0.6f, 1.5f, 0f); // one of the two leaves the ground
+        Steps(5);
+        Assert.Contains("exit:Ground", log.Lines);
+        Assert.True(body.IsTouching(ground));
+
+        ground.Enabled = false;
+        Steps(2);
+        Assert.False(body.IsTouching(ground));
+    }
+
+    [Fact]
     public void Re_enabled_collider_collides_again()
     {
         BoxCollider ground = Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 4));

@@ -1,3 +1,4 @@
+using Jitter2.LinearMath;
 namespace Ringroll.Engine.Tests.PhysicsBridge;
 
 /// <summary>Solids inside another solid of their body stay out of the library's world and still collide as before.</summary>
@@ -61,4 +62,70 @@ public class CoverTests : PhysicsScene
         Assert.Equal(1, Log(gate).Count("trigger+:Inner"));
         Assert.Equal(1, Log(gate).Count("trigger+:Wheel"));
     }
+
+    [Fact]
+    public void A_ring_that_came_in_near_the_ground_stays_in_while_it_is_near()
+    {
+        // Far down the track, where a loose box's hair is about 2 cm.
+        Box("Ground", new Vector3(2000, -0.5f, 0), new Vector3(400, 1, 10));
+        Rigidbody wheel = Ball("Wheel", new Vector3(2000, 1f, 0), radius: 1f);
+        wheel.Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
+        var inner = new GameObject("Inner");
+        inner.Transform.SetParent(wheel.Transform, false);
+        // Inside the wheel, a centimetre above the ground: nearer than the hair, clear of the exact shape.
+        SphereCollider ring = inner.AddComponent(new SphereCollider { Radius = 0.99f });
+        Steps(30);
+        var seen = new List<bool>();
+        for (int i = 0; i < 30; i++)
+        {
+            Steps(1);
+            seen.Add(ring.InBody);
+        }
+        Assert.All(seen, inBody => Assert.Equal(seen[0], inBody));
+    }
+
+    [Theory]
+    [InlineData("sphere", 0f)]
+    [InlineData("capsule", 0f)]
+    [InlineData("capsule", 0.4f)]
+    [InlineData("box", 0f)]
+    public void A_loose_box_holds_the_library_box_and_the_quick_bounds_hold_the_loose_box(string solid, float halfSegment)
+    {
+        ShapeKind kind = solid switch { "sphere" => ShapeKind.Sphere, "box" => ShapeKind.Box, _ => ShapeKind.Capsule };
+        var random = new Random(5);
+        for (int n = 0; n < 400; n++)
+        {
+            // Rings far down a track, stacked in depth, turned every way; the body anywhere within a few kilometres.
+            Quaternion Turn() => Quaternion.Normalize(new Quaternion(Next(1f), Next(1f), Next(1f), Next(1f)));
+            float Next(float size) => (float)(random.NextDouble() * 2 - 1) * size;
+            var offset = new Vector3(Next(0.2f), Next(0.2f), Next(1.5f));
+            float radius = 0.3f + (float)random.NextDouble() * 2f;
+            ShapeGeometry local = kind switch
+            {
+                ShapeKind.Box => ShapeGeometry.Box(new Vector3(radius, 0.5f, 1.3f), offset, Turn()),
+                ShapeKind.Sphere => ShapeGeometry.Sphere(radius, offset, Turn()),
+                _ => ShapeGeometry.Capsule(radius, 2f * (radius + halfSegment), offset, Turn()),
+            };
+            var bodyPosition = new Vector3(Next(3000f), Next(50f), Next(20f));
+            Quaternion bodyRotation = Turn();
+
+            var body = World.Simulation.CreateRigidBody();
+            body.Position = bodyPosition.ToJitter();
+            body.Orientation = bodyRotation.ToJitter();
+            var owner = new GameObject("Owner").AddComponent(new SphereCollider());
+            var shape = ColliderShapes.Create(owner, local, local.Position, local.Rotation);
+            body.AddShape(shape);
+            JBoundingBox library = shape.WorldBoundingBox;
+            JBoundingBox loose = ShapeCover.LooseWorldBox(local, bodyPosition, bodyRotation);
+            Assert.True(JBoundingBox.Contains(in loose, in library), $"{kind} {n}: {library.Min} {library.Max} outside {loose.Min} {loose.Max}");
+
+            var quick = new ShapeCover.QuickPose(bodyPosition, bodyRotation);
+            if (quick.RoughBox(local) is { } rough) Assert.True(JBoundingBox.Contains(in rough, in loose), $"rough {n}");
+            float reach = MathF.Max(MathF.Max(Far(loose.Min.ToNumerics() - bodyPosition), Far(loose.Max.ToNumerics() - bodyPosition)), 0f);
+            Assert.False(quick.WithinClearance(local, reach), $"clearance {n}");
+            World.Simulation.Remove(body);
+        }
+    }
+
+    static float Far(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 }

@@ -29,6 +29,17 @@ public class FormatterTests
     }
 
     [Theory]
+    [InlineData(47.2f, 47.4f)]
+    [InlineData(12340f, 12349f)]
+    public void A_counting_label_keeps_its_string_while_it_reads_the_same_and_changes_with_its_text(float shown, float next)
+    {
+        string label = Formatter.Format(shown, "+");
+        Assert.Same(label, Formatter.Format(next, "+", label));
+        Assert.Equal(Formatter.Format(next + 1000f, "+"), Formatter.Format(next + 1000f, "+", label));
+        Assert.Equal("0", Formatter.Format(float.NaN, "+", label));
+    }
+
+    [Theory]
     [InlineData(1e12f)]
     [InlineData(0.0005f)]
     [InlineData(float.NaN)]

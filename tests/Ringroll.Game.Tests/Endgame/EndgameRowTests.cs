@@ -29,9 +29,8 @@ public sealed class EndgameRowTests : IDisposable
         _game.State.UpdateState(GameStates.Endgame);
     }
 
-    /// <summary>The blocks in creation order: column by column, the upper block first.</summary>
-    List<EndgameObstacleController> Blocks() =>
-        [.. _spawner.GetComponentsInChildren<EndgameObstacleController>(includeInactive: true)];
+    /// <summary>The blocks in the order laid: column by column, the upper block first.</summary>
+    List<EndgameObstacleController> Blocks() => [.. _spawner.rowBlocks];
 
     [Theory]
     [InlineData(30f, 3f, 12)] // 30 / 3 = 10, and the first column sits two above it
@@ -125,5 +124,33 @@ public sealed class EndgameRowTests : IDisposable
         Assert.True(hit.GameObject.ActiveSelf);
         _game.StepSeconds(0.2);
         Assert.False(hit.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_column_out_of_play_comes_back_in_a_later_extension_as_a_new_copy_would_be()
+    {
+        StartEndgame(20f, 4f);
+        for (int i = 0; i < 10; i++) Singleton<LevelSpawner>.Instance!.EndgameObstacleOpenEvent(); // the spares are used up
+        Collider wheel = _game.Player.GetComponentInChildren<Collider>()!;
+        List<EndgameObstacleController> first = Blocks()[..2];
+        foreach (EndgameObstacleController block in first)
+            ContactSimulator.TriggerEnter(block.Transform.Parent!.GetComponent<ObstacleActivator>()!, wheel);
+        ContactSimulator.TriggerEnter(first[0], wheel);
+        _game.StepSeconds(2.1); // broken, flown apart and gone; its partner went at once
+
+        for (int i = 0; i < 18; i++) Singleton<LevelSpawner>.Instance!.EndgameObstacleOpenEvent();
+        List<EndgameObstacleController> row = Blocks();
+        Assert.Equal(60, _spawner._currentObstacleCount);
+        int reused = row.IndexOf(first[0]);
+        Assert.Equal(2 * 19, reused); // the first column of the third batch; the second is a new copy
+        for (int k = 0; k < 2; k++)
+        {
+            Transform again = row[reused + k].Transform.Parent!, made = row[reused + 2 + k].Transform.Parent!;
+            Assert.Equal(Layouts.Of(made.GetChild(0)), Layouts.Of(again.GetChild(0)));
+            Assert.Equal(made.GetComponent<Collider>()!.Enabled, again.GetComponent<Collider>()!.Enabled);
+            Assert.Equal(made.Position.X - _spawner.horizontalDistance, again.Position.X, 3);
+            Assert.Equal(made.Position.Y, again.Position.Y, 3);
+        }
+        Assert.Equal(_spawner._materialArray[0], first[0]._normalObject.GetComponent<Renderer>()!.Material);
     }
 }
