@@ -25,6 +25,8 @@ public class SoakTests(ITestOutputHelper output)
     [Fact]
     public void Objects_static_event_handlers_and_the_heap_return_to_their_baseline_after_every_level_rebuild()
     {
+        // Errors other tests logged on purpose are not this session's.
+        Log.ClearRecent();
         using var host = new HeadlessHost(new WorldOptions { Seed = 7, Store = new PersistentStore(null) });
         var reports = new List<LevelReport>();
         GameScenes.Install(host.World, new GameSetup { Autoplay = true, AutoplayLevels = Levels, OnLevelFinished = reports.Add });
