@@ -38,18 +38,25 @@ internal sealed class SceneRenderer(FrameStats stats) : IDisposable
         Rlgl.DrawRenderBatchActive();
         Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
         Matrix4x4 savedView = Rlgl.GetMatrixModelview();
-        (int vx, int vy, int vw, int vh) = box.GlViewport;
-        Rlgl.Viewport(vx, vy, vw, vh);
-        Rlgl.SetMatrixProjection(Convert.Projection(camera, (float)box.Width / box.Height));
-        Matrix4x4 view = camera.WorldToCameraMatrix;
-        Rlgl.SetMatrixModelView(Convert.ViewToGl(view));
-        Rlgl.EnableDepthTest();
+        Matrix4x4 view = BeginCameraPass(camera, box);
         var frustum = new Frustum(camera, view);
         foreach (Renderer r in _overLabels) DrawRenderer(r, frustum);
         _overLabels.Clear();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Restore2D(box, savedProjection, savedView);
+    }
+
+    /// <summary>Sets the viewport and the camera's matrices for a depth-tested pass; returns the view matrix.</summary>
+    static Matrix4x4 BeginCameraPass(Camera camera, Letterbox box)
+    {
+        (int vx, int vy, int vw, int vh) = box.GlViewport;
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.SetMatrixProjection(Convert.Projection(camera, (float)box.Width / box.Height));
+        Matrix4x4 view = camera.WorldToCameraMatrix;
+        Rlgl.SetMatrixModelView(Convert.ViewToGl(view));
+        Rlgl.EnableDepthTest();
+        return view;
     }
 
     void DrawCamera(World world, RenderList list, Camera camera, Letterbox box, bool first)
@@ -67,12 +74,7 @@ internal sealed class SceneRenderer(FrameStats stats) : IDisposable
         }
         if (first) DrawSky(camera, box);
         Rlgl.DrawRenderBatchActive();
-        (int vx, int vy, int vw, int vh) = box.GlViewport;
-        Rlgl.Viewport(vx, vy, vw, vh);
-        Rlgl.SetMatrixProjection(Convert.Projection(camera, (float)box.Width / box.Height));
-        Matrix4x4 view = camera.WorldToCameraMatrix;
-        Rlgl.SetMatrixModelView(Convert.ViewToGl(view));
-        Rlgl.EnableDepthTest();
+        Matrix4x4 view = BeginCameraPass(camera, box);
         _shader.SetScene(light, camera);
         _shader.SetShadows(light, shadows ? _shadows : null);
 
