@@ -33,7 +33,6 @@ public sealed class EndgameSpawner : Behaviour
     /// <summary>Columns made hidden when the level is built: enough for the opening row and its first extension.</summary>
     public int prebuiltColumns = 20;
 
-    readonly (GameObject Root, EndgameObstacleController Block)[] _column = new (GameObject, EndgameObstacleController)[2];
     // Every column made, in the order it was made or last used; hidden spares first.
     readonly List<(GameObject Root, EndgameObstacleController Block)[]> _columns = new();
     int _reusable;
@@ -90,8 +89,8 @@ public sealed class EndgameSpawner : Behaviour
             positionToSpawn.X += horizontalDistance;
             (GameObject Root, EndgameObstacleController Block)[] column = TakeColumn();
             for (int k = 0; k < groupSize; k++) SpawnOne(c, k, column[k]);
-            SetColumnHealth();
-            PairColumn();
+            SetColumnHealth(column);
+            PairColumn(column);
         }
     }
 
@@ -143,7 +142,6 @@ public sealed class EndgameSpawner : Behaviour
         block.wheelPower = obstaclePower;
         block.currentPower = obstaclePower;
         _spawnedObstacleCount++;
-        _column[k == 1 ? 1 : 0] = (root, block);
     }
 
     /// <summary>A column's activator and block as a new copy of the template would be, at the end of the spawner's children.</summary>
@@ -162,20 +160,20 @@ public sealed class EndgameSpawner : Behaviour
         root.SetActive(true);
     }
 
-    /// <summary>One block of the column gets a little above the running level, the other well above it.</summary>
-    void SetColumnHealth()
+    /// <summary>One block of the column (the upper first) gets a little above the running level, the other well above it.</summary>
+    void SetColumnHealth((GameObject Root, EndgameObstacleController Block)[] column)
     {
         int h = _spawnedObstacleCount;
         bool firstIsWeak = Rng.Range(0, 2) == 1;
         int first = h + (firstIsWeak ? Rng.Range(0, 3) : Rng.Range(3, 8));
         int second = h + (firstIsWeak ? Rng.Range(3, 8) : Rng.Range(0, 3));
-        _column[0].Block.SetObstacleHealth(first);
-        _column[1].Block.SetObstacleHealth(second);
+        column[0].Block.SetObstacleHealth(first);
+        column[1].Block.SetObstacleHealth(second);
     }
 
-    void PairColumn()
+    static void PairColumn((GameObject Root, EndgameObstacleController Block)[] column)
     {
-        _column[0].Root.GetComponent<ObstacleActivator>()!.nextObject = _column[1].Root;
-        _column[1].Root.GetComponent<ObstacleActivator>()!.nextObject = _column[0].Root;
+        column[0].Root.GetComponent<ObstacleActivator>()!.nextObject = column[1].Root;
+        column[1].Root.GetComponent<ObstacleActivator>()!.nextObject = column[0].Root;
     }
 }
