@@ -196,13 +196,7 @@ public sealed class AutoPlayer : Behaviour
         return null;
     }
 
-    internal static float WheelRadius(PlayerController wheel)
-    {
-        if (wheel.tempPiece is not { } outer) return Pieces.ColliderRadius;
-        Transform ring = outer.Transform.GetChild(0);
-        float scale = ring.LossyScale.Y;
-        return (ring.GetComponent<CapsuleCollider>()?.Radius ?? Pieces.ColliderRadius) * scale;
-    }
+    internal static float WheelRadius(PlayerController wheel) => wheel.OuterRadius() ?? Pieces.ColliderRadius;
 
     internal static WheelMotion Motion(PlayerMovement movement, Rigidbody body) => new(
         movement.Speed,

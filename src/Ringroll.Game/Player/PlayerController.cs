@@ -146,6 +146,14 @@ public sealed partial class PlayerController : Behaviour
         if (tempPiece is not null) ControlColliders(tempPiece.Transform, true);
     }
 
+    /// <summary>The world radius of the outermost piece's collider, the ring the wheel stands and rolls on; null before the wheel has a piece.</summary>
+    public float? OuterRadius()
+    {
+        if (tempPiece is not { } outer || outer.Transform.GetChild(0).GetComponent<CapsuleCollider>() is not { } collider) return null;
+        Vector3 scale = collider.Transform.LossyScale;
+        return collider.Radius * MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z));
+    }
+
     void ReportPieceCount()
     {
         HitController.ChangePieceCount(pieceCount);

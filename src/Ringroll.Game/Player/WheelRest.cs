@@ -18,18 +18,10 @@ public sealed class WheelRest : Behaviour
     protected override void LateUpdate()
     {
         if (_body is not { IsKinematic: true } || Singleton<GameController>.Instance?.currentState != GameStates.Start) return;
-        if (OuterRadius() is not float radius) return;
+        if (wheel.OuterRadius() is not float radius) return;
         Vector3 p = Transform.Position;
         if (GroundTopBelow(p) is not float ground) return;
         Transform.Position = new Vector3(p.X, ground + radius, p.Z);
-    }
-
-    /// <summary>The world radius of the collider the wheel stands on: the outermost piece's.</summary>
-    float? OuterRadius()
-    {
-        if (wheel.tempPiece is not { } outer || outer.Transform.GetChild(0).GetComponent<CapsuleCollider>() is not { } collider) return null;
-        Vector3 scale = collider.Transform.LossyScale;
-        return collider.Radius * MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z));
     }
 
     /// <summary>
