@@ -55,7 +55,7 @@ public sealed class JumpPlanner
     /// threat hit (-1 for none).
     /// </summary>
     public (float Clearance, int HitStep, int Hit) RollOn(in WheelMotion m, Vector2 position, Vector2 velocity, float radius, bool grounded) =>
-        Fly(m, position, velocity, radius, grounded, firstTap: -1, secondTap: -1, target: -1);
+        Fly(m, Start(position, velocity, grounded), 0, radius, firstTap: -1, secondTap: -1, target: -1, record: false, out _);
 
     /// <summary>
     /// The best jump over threat <paramref name="target"/> starting after <paramref name="delay"/> steps: how far
@@ -65,12 +65,19 @@ public sealed class JumpPlanner
     public (float Clearance, int SecondTap) BestJump(in WheelMotion m, Vector2 position, Vector2 velocity, float radius,
         bool grounded, int delay, int tapsLeft, int target)
     {
-        float best = float.NegativeInfinity;
+        // A double jump flies as the single one until its second tap: the single flight is kept step by step
+        // and every double jump goes on from its own second tap.
+        (float single, _, _) = Fly(m, Start(position, velocity, grounded), 0, radius, delay, -1, target, record: tapsLeft >= 2, out int singleEnd);
+        float best = single;
         int bestSecond = 0;
+        if (tapsLeft < 2) return (best, bestSecond);
         foreach (int second in SecondTapSteps)
         {
-            if (second > 0 && tapsLeft < 2) break;
-            (float clearance, _, _) = Fly(m, position, velocity, radius, grounded, delay, second > 0 ? delay + second : -1, target);
+            if (second == 0) continue;
+            int tap = delay + second;
+            float clearance = tap > singleEnd
+                ? single
+                : Fly(m, _flight[tap], tap, radius, delay, tap, target, record: false, out _).Clearance;
             // A single jump wins ties: the second tap is kept for when it is needed.
             if (clearance > best + 0.05f)
             {
@@ -81,42 +88,61 @@ public sealed class JumpPlanner
         return (best, bestSecond);
     }
 
-    (float Clearance, int HitStep, int Hit) Fly(in WheelMotion m, Vector2 p, Vector2 v, float radius, bool grounded,
-        int firstTap, int secondTap, int target)
+    /// <summary>Where a flight stands at the start of a step: position, velocity, on the ground, and the least clearance so far.</summary>
+    struct FlightState
     {
-        float worst = float.PositiveInfinity;
+        public Vector2 P, V;
+        public bool Grounded;
+        public float Worst;
+    }
+
+    readonly FlightState[] _flight = new FlightState[Horizon];
+
+    static FlightState Start(Vector2 p, Vector2 v, bool grounded) => new() { P = p, V = v, Grounded = grounded, Worst = float.PositiveInfinity };
+
+    /// <summary>
+    /// Flies from <paramref name="s"/> at step <paramref name="from"/>; with <paramref name="record"/> it keeps
+    /// the state at the start of every step. <paramref name="endStep"/> is the step it ended at (the horizon
+    /// when it ran out).
+    /// </summary>
+    (float Clearance, int HitStep, int Hit) Fly(in WheelMotion m, FlightState s, int from, float radius,
+        int firstTap, int secondTap, int target, bool record, out int endStep)
+    {
         float rest = m.GroundY + radius;
-        for (int step = 0; step < Horizon; step++)
+        for (int step = from; step < Horizon; step++)
         {
+            if (record) _flight[step] = s;
+            endStep = step;
             if (step == firstTap || step == secondTap)
             {
-                v.Y = m.JumpSpeed;
-                grounded = false;
+                s.V.Y = m.JumpSpeed;
+                s.Grounded = false;
             }
-            else if (grounded) v = new Vector2(m.Speed, 0f);
+            else if (s.Grounded) s.V = new Vector2(m.Speed, 0f);
             else
             {
-                v.X = v.X < m.Speed ? v.X + m.Drive * m.Step : m.Speed;
-                v.Y += m.Gravity * m.Step;
+                s.V.X = s.V.X < m.Speed ? s.V.X + m.Drive * m.Step : m.Speed;
+                s.V.Y += m.Gravity * m.Step;
             }
-            p += v * m.Step;
-            if (p.Y <= rest && v.Y <= 0f)
+            s.P += s.V * m.Step;
+            if (s.P.Y <= rest && s.V.Y <= 0f)
             {
-                p.Y = rest;
-                grounded = true;
+                s.P.Y = rest;
+                s.Grounded = true;
             }
             for (int i = 0; i < _count; i++)
             {
-                float c = _threats[i].Clearance(p, radius);
-                if (c < worst) worst = c;
+                float c = _threats[i].Clearance(s.P, radius);
+                if (c < s.Worst) s.Worst = c;
                 if (c < 0f) return (c, step, i);
             }
             // A jump is judged by its own flight: it must land beyond the threat it was for.
-            if (grounded && firstTap >= 0 && step > firstTap)
-                return p.X - radius > FarEdge(target) ? (worst, -1, -1) : (-1f, step, target);
-            if (grounded && firstTap < 0 && PastAll(p.X - radius)) break;
+            if (s.Grounded && firstTap >= 0 && step > firstTap)
+                return s.P.X - radius > FarEdge(target) ? (s.Worst, -1, -1) : (-1f, step, target);
+            if (s.Grounded && firstTap < 0 && PastAll(s.P.X - radius)) break;
         }
-        return (worst, -1, -1);
+        endStep = Horizon;
+        return (s.Worst, -1, -1);
     }
 
     float FarEdge(int i) => i < 0 ? float.NegativeInfinity : _threats[i].Center.X + _threats[i].Radius + _threats[i].HalfSize.X;
