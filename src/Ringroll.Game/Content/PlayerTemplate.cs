@@ -7,9 +7,9 @@ namespace Ringroll.Game.Content;
 /// <summary>The player's wheel: body, movement, hit logic, pieces, trails and the floating power number.</summary>
 public static class PlayerTemplate
 {
-    public static readonly Template Template = new("Player", Build);
+    public static readonly Template Template = new("Player", BuildPlayer);
 
-    static GameObject Build()
+    static GameObject BuildPlayer()
     {
         var root = new GameObject("Player") { Tag = "Player" };
         root.AddComponent(new Rigidbody
@@ -20,13 +20,13 @@ public static class PlayerTemplate
         });
 
         // The endgame camera mount: behind, above and beside the wheel, looking down the endgame row.
-        var anchor = Child("EndgameAnchor", root.Transform);
+        var anchor = Build.Child("EndgameAnchor", root.Transform);
         // Steep enough (with the camera's own tilt, about 34 degrees) that the wheel's number stands on the road
         // between the wheel and the next block instead of on that block's face.
         anchor.Transform.LocalPosition = new Vector3(-12.5f, 6.2f, -2.5f);
         anchor.Transform.LocalEulerAngles = new Vector3(28f, 88f, 0f);
 
-        Transform pieces = Child("Pieces", root.Transform).Transform;
+        Transform pieces = Build.Child("Pieces", root.Transform).Transform;
         Piece pieceTemplate = Pieces.PlayerPiece.Instantiate<Piece>(root.Transform);
         pieceTemplate.GameObject.SetActive(false);
 
@@ -38,7 +38,7 @@ public static class PlayerTemplate
         });
         BuildTrails(root.Transform, controller);
 
-        var labelObject = Child("PowerText", root.Transform);
+        var labelObject = Build.Child("PowerText", root.Transform);
         // The wheel's own number wins any overlap and is never hidden by a wheel beside it in the same lane.
         WorldText powerText = labelObject.AddComponent(new WorldText { FontSize = 72f, Color = Color.White, Priority = 1, DepthOffset = -3f, DrawLast = true });
         root.AddComponent(new PowerLabel { wheel = controller, label = powerText, ringRadius = Pieces.ColliderRadius });
@@ -66,9 +66,9 @@ public static class PlayerTemplate
 
     static void BuildTrails(Transform root, PlayerController controller)
     {
-        Transform trails = Child("Trails", root).Transform;
-        Transform normal = Child("NormalTrails", trails).Transform;
-        Transform bigger = Child("BiggerTrails", trails).Transform;
+        Transform trails = Build.Child("Trails", root).Transform;
+        Transform normal = Build.Child("NormalTrails", trails).Transform;
+        Transform bigger = Build.Child("BiggerTrails", trails).Transform;
         bigger.GameObject.SetActive(false);
 
         AddTrail(normal, new Vector3(-0.2f, -0.1f, 0.25f), 0.8f, 0.4f);
@@ -87,7 +87,7 @@ public static class PlayerTemplate
 
     static void AddTrail(Transform parent, Vector3 position, float width, float seconds)
     {
-        var go = Child("Trail", parent);
+        var go = Build.Child("Trail", parent);
         go.Transform.LocalPosition = position;
         go.AddComponent(new TrailRenderer
         {
@@ -99,12 +99,5 @@ public static class PlayerTemplate
             Alignment = TrailAlignment.TransformZ,
             Material = new Material("Trail", new Color(1f, 1f, 1f, 0.6f)),
         });
-    }
-
-    static GameObject Child(string name, Transform parent)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        return go;
     }
 }
