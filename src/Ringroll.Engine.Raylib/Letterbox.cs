@@ -28,6 +28,9 @@ internal readonly record struct Letterbox(int X, int Y, int Width, int Height, i
     public bool Contains(Vector2 window) =>
         window.X >= X && window.X < X + Width && window.Y >= Y && window.Y < Y + Height;
 
+    /// <summary>The whole window, bars included, in engine screen coordinates (those of the play area).</summary>
+    public Rect Window => new(-X, Y + Height - WindowHeight, WindowWidth, WindowHeight);
+
     /// <summary>The play area as an OpenGL viewport (bottom-left origin).</summary>
     public (int X, int Y, int W, int H) GlViewport => (X, WindowHeight - Y - Height, Width, Height);
 }

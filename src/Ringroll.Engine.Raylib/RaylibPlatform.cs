@@ -84,7 +84,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         _box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
         world.Service<ScreenState>().SetSize(_box.Width, _box.Height);
         // The interface may use the whole window, bars included; its coordinates stay those of the play area.
-        world.Service<InterfaceArea>().Set(new Rect(-_box.X, _box.Y + _box.Height - _box.WindowHeight, _box.WindowWidth, _box.WindowHeight));
+        world.Service<InterfaceArea>().Set(_box.Window);
         _painter.Box = _box;
     }
 
@@ -110,7 +110,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     /// <summary>Over everything, the whole window dimmed and a card that says why nothing moves.</summary>
     void DrawPausedVeil()
     {
-        var window = new Rect(-_box.X, _box.Y + _box.Height - _box.WindowHeight, _box.WindowWidth, _box.WindowHeight);
+        Rect window = _box.Window;
         _painter.FillRect(window, new Engine.Color(0.06f, 0.07f, 0.12f, 0.72f));
         float unit = MathF.Min(_box.Height * 0.5f, _box.Width) / 540f * 100f;
         Vector2 centre = window.Center;

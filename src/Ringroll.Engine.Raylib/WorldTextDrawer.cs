@@ -9,6 +9,20 @@ namespace Ringroll.Engine.Raylib;
 /// </summary>
 internal static class WorldTextDrawer
 {
+    /// <summary>The eight compass directions the outline copies of a label are shifted in.</summary>
+    static readonly Vector2[] OutlineDirections = BuildOutlineDirections();
+
+    static Vector2[] BuildOutlineDirections()
+    {
+        var directions = new Vector2[8];
+        for (int i = 0; i < directions.Length; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            directions[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        return directions;
+    }
+
     /// <summary>Lays the labels out for this frame and draws all but those that go last.</summary>
     public static void Draw(World world, RaylibPainter painter, float playHeight)
     {
@@ -47,11 +61,8 @@ internal static class WorldTextDrawer
         {
             Color outline = text.OutlineColor.WithAlpha(text.OutlineColor.A * label.Alpha);
             float o = MathF.Max(1f, label.Size * 0.045f);
-            for (int i = 0; i < 8; i++)
-            {
-                float a = i * MathF.PI / 4f;
-                painter.TextAtDepth(text.Text, topLeft + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, label.Size, outline, text.Bold, depth);
-            }
+            foreach (Vector2 direction in OutlineDirections)
+                painter.TextAtDepth(text.Text, topLeft + direction * o, label.Size, outline, text.Bold, depth);
         }
         painter.TextAtDepth(text.Text, topLeft, label.Size, text.Color.WithAlpha(label.Alpha), text.Bold, depth);
         if (text.Icon is { } icon) DrawBadge(painter, icon, label, depth);

@@ -57,9 +57,15 @@ public sealed class Camera : Behaviour
     public Matrix4x4 WorldToCameraMatrix =>
         Matrix4x4.CreateTranslation(-Transform.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(Transform.Rotation));
 
-    public Vector3 WorldToScreenPoint(Vector3 world)
+    public Vector3 WorldToScreenPoint(Vector3 world) => WorldToScreenPoint(world, WorldToCameraMatrix);
+
+    /// <summary>
+    /// <see cref="WorldToScreenPoint(Vector3)"/> with this frame's <see cref="WorldToCameraMatrix"/> already at hand,
+    /// for callers that place many points at once.
+    /// </summary>
+    public Vector3 WorldToScreenPoint(Vector3 world, in Matrix4x4 worldToCamera)
     {
-        Vector3 c = Vector3.Transform(world, WorldToCameraMatrix);
+        Vector3 c = Vector3.Transform(world, worldToCamera);
         Vector2 half = HalfExtentAt(c.Z);
         float nx = c.X / half.X, ny = c.Y / half.Y;
         return new Vector3((nx + 1f) * 0.5f * PixelWidth, (ny + 1f) * 0.5f * PixelHeight, c.Z);

@@ -42,8 +42,9 @@ public sealed class LabelLayout
         _candidates.Clear();
         _placed.Clear();
         _taken.Clear();
+        Matrix4x4 view = camera.WorldToCameraMatrix;
         foreach (WorldText? text in world.Service<RenderList>().TextSpan)
-            if (text is not null && Candidate(text, camera, measure, referenceScale) is { } c) _candidates.Add(c);
+            if (text is not null && Candidate(text, camera, view, measure, referenceScale) is { } c) _candidates.Add(c);
         _candidates.Sort(s_firstShown);
         float step = deltaTime / FadeSeconds;
         foreach (PlacedLabel c in _candidates)
@@ -56,10 +57,10 @@ public sealed class LabelLayout
         }
     }
 
-    PlacedLabel? Candidate(WorldText text, Camera camera, IPainter measure, float referenceScale)
+    PlacedLabel? Candidate(WorldText text, Camera camera, in Matrix4x4 view, IPainter measure, float referenceScale)
     {
         if (text.Text.Length == 0) return Hide(text);
-        Vector3 screen = camera.WorldToScreenPoint(text.Anchor);
+        Vector3 screen = camera.WorldToScreenPoint(text.Anchor, view);
         float depth = screen.Z;
         if (depth < camera.NearClip || depth > camera.FarClip) return Hide(text);
         float alpha = text.Color.A * DistanceFade(text, depth);

@@ -34,7 +34,7 @@ public sealed class ParticleSystem : Renderer
         set
         {
             _burstCount = value;
-            if (_particles.Length < value) Array.Resize(ref _particles, Math.Min(value, Math.Max(MaxParticles, 1)));
+            if (_particles.Length < value) ResizeTo(value);
         }
     }
     public float RateOverTime { get; set; }
@@ -108,11 +108,10 @@ public sealed class ParticleSystem : Renderer
         if (count > 0) IsPlaying = true;
     }
 
-    void Grow(int needed)
-    {
-        int size = Math.Max(_particles.Length * 2, Math.Max(needed, 16));
-        Array.Resize(ref _particles, Math.Min(size, Math.Max(MaxParticles, 1)));
-    }
+    void Grow(int needed) => ResizeTo(Math.Max(_particles.Length * 2, Math.Max(needed, 16)));
+
+    /// <summary>Room for <paramref name="size"/> particles, never more than the cap allows.</summary>
+    void ResizeTo(int size) => Array.Resize(ref _particles, Math.Min(size, Math.Max(MaxParticles, 1)));
 
     /// <summary>
     /// For a system taken back from a pool that must behave as a new one: its next emission draws its
