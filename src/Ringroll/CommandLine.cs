@@ -156,30 +156,25 @@ public static class CommandLine
             new Of<bool>(new Option<bool>(name) { Description = description }, apply);
 
         public static Flag Number(string name, string helpName, string description, int min, Func<AppOptions, int, AppOptions> apply) =>
-            new Of<int>(new Option<int>(name)
-            {
-                Description = description,
-                HelpName = helpName,
-                CustomParser = r => ParseNumber(r, name, min),
-            }, apply);
+            Valued(name, helpName, description, r => ParseNumber(r, name, min), apply);
 
         /// <summary>A file to write or read; <paramref name="extension"/>, when given, is the only one allowed.</summary>
         public static Flag FileName(string name, string helpName, string description, string? extension,
             Func<AppOptions, string, AppOptions> apply) =>
-            new Of<string>(new Option<string>(name)
-            {
-                Description = description,
-                HelpName = helpName,
-                CustomParser = r => ParseFileName(r, name, extension),
-            }, apply);
+            Valued(name, helpName, description, r => ParseFileName(r, name, extension), apply);
 
         public static Flag OneOf(string name, string helpName, string description, string[] choices,
             Func<AppOptions, string, AppOptions> apply) =>
-            new Of<string>(new Option<string>(name)
+            Valued(name, helpName, description, r => ParseChoice(r, name, choices), apply);
+
+        /// <summary>A flag that takes a value, checked by <paramref name="parse"/>.</summary>
+        static Flag Valued<T>(string name, string helpName, string description, Func<ArgumentResult, T> parse,
+            Func<AppOptions, T, AppOptions> apply) =>
+            new Of<T>(new Option<T>(name)
             {
                 Description = description,
                 HelpName = helpName,
-                CustomParser = r => ParseChoice(r, name, choices),
+                CustomParser = parse,
             }, apply);
 
         static string ParseChoice(ArgumentResult r, string name, string[] choices)

@@ -19,7 +19,7 @@ public static class StoreCommand
 
     public static int Run(StoreRequest request, string? savePath, TextWriter output, TextWriter error)
     {
-        if (savePath is null) return Fail(error, Refused, StorePaths.NoPlaceMessage().Replace("this session is not saved", "there is no save"));
+        if (savePath is null) return Fail(error, Refused, StorePaths.NoPlaceMessage("there is no save"));
         try
         {
             return request.Action == StoreAction.Set ? Set(request, savePath, output, error) : Read(request, savePath, output, error);

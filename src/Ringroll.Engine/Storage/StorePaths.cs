@@ -18,9 +18,9 @@ public static class StorePaths
         Resolve(dataDirFlag, Environment.GetEnvironmentVariable, SystemFolder(), OperatingSystem.IsWindows() || OperatingSystem.IsMacOS(),
             Directory.Exists);
 
-    /// <summary>One line for the player when <see cref="Resolve(string?)"/> found no place.</summary>
-    public static string NoPlaceMessage() =>
-        $"no usable home folder (HOME is '{Environment.GetEnvironmentVariable("HOME")}'), so this session is not saved; " +
+    /// <summary>One line for the player when <see cref="Resolve(string?)"/> found no place; <paramref name="consequence"/> says what that costs.</summary>
+    public static string NoPlaceMessage(string consequence = "this session is not saved") =>
+        $"no usable home folder (HOME is '{Environment.GetEnvironmentVariable("HOME")}'), so {consequence}; " +
         $"give --data-dir DIR or set {DataDirVariable}";
 
     static string SystemFolder() => OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()

@@ -15,12 +15,14 @@ public static class UiDrawer
     public static void Draw(World world, IPainter painter)
     {
         List<Canvas> canvases = world.Service<RenderList>().Canvases;
+        Button? focused = world.Service<FocusState>().Current;
+        float time = (float)world.Time.UnscaledTime;
         for (int i = 0; i < canvases.Count; i++)
         {
             Canvas canvas = canvases[i];
             if (!canvas.IsRoot) continue;
             canvas.FitToScreen();
-            Paint(canvas.Transform, painter, 1f, world.Service<FocusState>().Current, (float)world.Time.UnscaledTime);
+            Paint(canvas.Transform, painter, 1f, focused, time);
         }
     }
 
@@ -32,13 +34,13 @@ public static class UiDrawer
         if (alpha <= 0f) return;
         if (go.GetComponent<Graphic>() is { IsActiveAndEnabled: true } graphic && graphic.Color.A > 0f)
         {
-            RectTransform rect = graphic.RectTransform;
+            Rect screenRect = graphic.RectTransform.ScreenRect;
             Color color = graphic.Color.WithAlpha(graphic.Color.A * alpha);
             Button? button = go.GetComponent<Button>();
             if (button is not null && button.Target == graphic) color = Shade(button, color);
             float scale = node.LossyScale.Y;
-            if (focused is not null && focused.Target == graphic) DrawHalo(painter, rect.ScreenRect, graphic, scale, alpha, time);
-            graphic.Draw(painter, rect.ScreenRect, color, scale);
+            if (focused is not null && focused.Target == graphic) DrawHalo(painter, screenRect, graphic, scale, alpha, time);
+            graphic.Draw(painter, screenRect, color, scale);
         }
         List<Transform> children = node.Children;
         for (int i = 0; i < children.Count; i++) Paint(children[i], painter, alpha, focused, time);

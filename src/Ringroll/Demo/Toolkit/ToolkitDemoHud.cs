@@ -53,6 +53,7 @@ internal static class ToolkitDemoHud
         Label(legend, "More keys", string.Join("\n", LegendRight), new Vector2(262f, 0f), new Vector2(500f, 180f), 30f, Ink, TextAnchor.MiddleLeft, bold: false);
     }
 
+    /// <summary>A rectangle pinned by its <paramref name="anchor"/> point, which is its pivot too.</summary>
     static RectTransform Rect(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
         RectTransform rect = RectTransform.Create(name, parent);
@@ -106,8 +107,6 @@ internal static class ToolkitDemoHud
         const float width = 245f, gap = 20f;
         float x = (index - (Modes.Length - 1) * 0.5f) * (width + gap);
         RectTransform rect = Rect(bar, $"{Modes[index].Name} tab", new Vector2(0.5f, 1f), new Vector2(x, 0f), new Vector2(width, 104f));
-        rect.Pivot = new Vector2(0.5f, 1f);
-        rect.AnchoredPosition = new Vector2(x, 0f);
         rect.GameObject.AddComponent(new Image { Color = Paper, CornerRadius = 40f });
         rect.GameObject.AddComponent<Button>();
         Text caption = Label(rect.Transform, "Caption", $"{index + 1}  {Modes[index].Name}", Vector2.Zero, new Vector2(width, 90f), 42f, Ink);
@@ -143,8 +142,6 @@ internal static class ToolkitDemoHud
         const float width = 245f, gap = 20f;
         float x = (index - 1.5f) * (width + gap);
         RectTransform rect = Rect(root, caption, new Vector2(0.5f, 1f), new Vector2(x, -285f), new Vector2(width, 96f));
-        rect.Pivot = new Vector2(0.5f, 1f);
-        rect.AnchoredPosition = new Vector2(x, -285f);
         rect.GameObject.AddComponent(new Image { Color = Paper, CornerRadius = 30f, RaycastTarget = false });
         Label(rect.Transform, "Caption", caption, new Vector2(0f, 24f), new Vector2(width, 34f), 22f, Ink.WithAlpha(0.6f));
         return Label(rect.Transform, "Value", value, new Vector2(0f, -14f), new Vector2(width, 50f), 38f, Ink);
