@@ -17,10 +17,12 @@ public enum HapticTypes
 public sealed class HapticPlayer
 {
     const int RememberedPulses = 64;
+    const float NudgeSeconds = 0.16f;
     readonly List<HapticTypes> _requested = new();
     readonly Dictionary<HapticTypes, AudioClip> _clips = new();
     GameObject? _speaker;
     AudioSource? _source;
+    Tween? _nudge;
 
     public static HapticPlayer Current => World.Current.Service<HapticPlayer>();
 
@@ -43,8 +45,6 @@ public sealed class HapticPlayer
         _ => 1.4f,
     };
 
-    Tween? _nudge;
-
     /// <summary>A quick roll of the main camera that swings back to where it was.</summary>
     void Nudge(HapticTypes type)
     {
@@ -53,8 +53,6 @@ public sealed class HapticPlayer
         if (_nudge is { IsActive: true }) _nudge.Complete();
         _nudge = camera.Transform.PunchRotation(new Vector3(0f, 0f, NudgeDegrees(type)), NudgeSeconds, vibrato: 4, elasticity: 0.6f);
     }
-
-    const float NudgeSeconds = 0.16f;
 
     AudioSource Source()
     {

@@ -56,9 +56,12 @@ internal static class HudPanels
         hud.failPanel = card.GameObject;
     }
 
-    internal static Image Card(string name, Transform parent)
+    internal static Image Card(string name, Transform parent) => Card(name, parent, CardSize);
+
+    /// <summary>A white card with a soft lip, a little below the middle of <paramref name="parent"/>.</summary>
+    internal static Image Card(string name, Transform parent, Vector2 size)
     {
-        Image card = Ui.Panel(name, parent, Middle, new Vector2(0f, -40f), CardSize, UiColors.Card, 64f);
+        Image card = Ui.Panel(name, parent, Middle, new Vector2(0f, -40f), size, UiColors.Card, 64f);
         card.LipColor = new Color(0.75f, 0.78f, 0.88f);
         card.LipDepth = 16f;
         return card;

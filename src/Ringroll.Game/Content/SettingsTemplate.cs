@@ -20,9 +20,7 @@ internal static class SettingsTemplate
         RectTransform overlay = Ui.Fill("Settings", canvas);
         hud.controlPanel = overlay.GameObject.AddComponent<FadeGroup>();
         overlay.GameObject.AddComponent<Image>().Color = Shade;
-        Image card = Ui.Panel("Card", overlay.Transform, Middle, new Vector2(0f, -40f), new Vector2(820f, 860f), UiColors.Card, 64f);
-        card.LipColor = new Color(0.75f, 0.78f, 0.88f);
-        card.LipDepth = 16f;
+        Image card = HudPanels.Card("Card", overlay.Transform, new Vector2(820f, 860f));
         Transform c = card.Transform;
         Ui.Label("Title", c, Top, new Vector2(0f, -90f), new Vector2(600f, 100f), "SETTINGS", 74f, Ink, shadow: false);
         Button close = Ui.Button("CloseButton", c, TopRight, new Vector2(-86f, -86f), new Vector2(104f, 104f), "",
@@ -68,5 +66,4 @@ internal static class SettingsTemplate
         Ui.Label("State", t, new Vector2(on ? 0f : 1f, 0.5f), new Vector2(on ? 62f : -62f, 0f), new Vector2(90f, 60f), on ? "ON" : "OFF", 36f, Color.White);
         return button;
     }
-
 }

@@ -81,12 +81,7 @@ public sealed class IncrementalController : Singleton<IncrementalController>
         _currentIncomeUpgradeValue = _incomeUpgradeValueCurve.Evaluate(level);
         onIncomeUpgrade?.Invoke(_currentIncomeUpgradeValue);
         _incomeUpgradeLevel = level + 1;
-        float newBalance = money.SpendMoney(price);
-        CanvasManager hud = Singleton<CanvasManager>.Instance!;
-        hud.AnimateMoneys(XY(hud.moneyImage), XY(hud.incomeUpgradeMpneyIconRect), false, newBalance);
-        SetIncomeCostText();
-        ControlIncrementalsReachedMax();
-        ShowLevels();
+        Pay(money, price, income: true);
     }
 
     public void UpgradePower()
@@ -98,10 +93,21 @@ public sealed class IncrementalController : Singleton<IncrementalController>
         if (money._currentMoney < price) return;
         onPowerUpgrade?.Invoke(_currentPowerUpgradeValue);
         _powerUpgradeLevel = level + 1;
+        Pay(money, price, income: false);
+    }
+
+    /// <summary>
+    /// The price leaves the balance as coins flying from it to the bought upgrade's price, and the buttons show the
+    /// upgrade's new price (or its maximum) and level.
+    /// </summary>
+    void Pay(MoneyController money, float price, bool income)
+    {
         float newBalance = money.SpendMoney(price);
         CanvasManager hud = Singleton<CanvasManager>.Instance!;
-        hud.AnimateMoneys(XY(hud.moneyImage), XY(hud.powerUpgradeMpneyIconRect), false, newBalance);
-        SetPowerCostText();
+        Transform priceIcon = income ? hud.incomeUpgradeMpneyIconRect : hud.powerUpgradeMpneyIconRect;
+        hud.AnimateMoneys(XY(hud.moneyImage), XY(priceIcon), false, newBalance);
+        if (income) SetIncomeCostText();
+        else SetPowerCostText();
         ControlIncrementalsReachedMax();
         ShowLevels();
     }

@@ -82,12 +82,7 @@ public sealed partial class CanvasManager
     }
 
     /// <summary>A press on the "on" button (1) shows the "off" one instead, and the other way round.</summary>
-    static void SwapPair(Button on, Button off, int buttonIndex)
-    {
-        bool pressedOn = buttonIndex == 1;
-        on.GameObject.SetActive(!pressedOn);
-        off.GameObject.SetActive(pressedOn);
-    }
+    static void SwapPair(Button on, Button off, int buttonIndex) => ShowPair(on, off, isOn: buttonIndex != 1);
 
     /// <summary>
     /// At start the stored preferences decide: a sound stored as off keeps the output paused, and the rims and their
