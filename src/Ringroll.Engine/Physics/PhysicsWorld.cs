@@ -96,7 +96,6 @@ public sealed partial class PhysicsWorld : IDisposable
             // Static bodies leave the active set, so what stands still costs nothing per step; our own
             // bodies are kept awake (see Rigidbody.Configure).
             AllowDeactivation = true,
-            BroadPhaseFilter = new TriggerPairFilter(),
         };
         world.DynamicTree.Filter = TreePairFilter.MayPair;
         PairTable.Fit(world.DynamicTree);
