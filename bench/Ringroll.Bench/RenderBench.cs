@@ -17,18 +17,17 @@ public static class RenderBench
 {
     public static int Run(string[] args)
     {
-        bool demo = args.Contains("demo");
-        string[] numbers = args.Where(a => int.TryParse(a, CultureInfo.InvariantCulture, out _)).ToArray();
-        int rings = numbers.Length > 0 ? int.Parse(numbers[0], CultureInfo.InvariantCulture) : 300;
-        int frames = numbers.Length > 1 ? int.Parse(numbers[1], CultureInfo.InvariantCulture) : 600;
-        if (!demo) return RunEndgame(numbers.Length > 0 ? int.Parse(numbers[0], CultureInfo.InvariantCulture) : 300);
-        var line = new JsonLine("render").Add("scene", demo ? $"demo with {rings} rings" : "game");
+        int[] numbers = args.Where(a => int.TryParse(a, CultureInfo.InvariantCulture, out _)).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray();
+        int first = numbers.Length > 0 ? numbers[0] : 300;
+        if (!args.Contains("demo")) return RunEndgame(first);
+        int rings = first, frames = numbers.Length > 1 ? numbers[1] : 600;
+        var line = new JsonLine("render").Add("scene", $"demo with {rings} rings");
         foreach (bool msaa in (bool[])[true, false])
         {
-            FrameStats stats = Measure(demo, rings, frames, msaa);
+            FrameStats stats = MeasureDemo(rings, frames, msaa);
             double frameMs = stats.TotalSeconds * 1000 / stats.Frames;
             double raylibMs = stats.RaylibSeconds * 1000 / stats.Frames;
-            Console.WriteLine($"{(demo ? "demo" : "game")} msaa={msaa}: {stats}");
+            Console.WriteLine($"demo msaa={msaa}: {stats}");
             string key = msaa ? "msaa" : "no_msaa";
             line.Add($"{key}_frame_ms", frameMs, 3).Add($"{key}_raylib_ms", raylibMs, 3);
             if (msaa) line.Budget("msaa_frame_to_raylib", frameMs / raylibMs, 1.2);
@@ -102,16 +101,11 @@ public static class RenderBench
         return (game / shown, bareMs / shown, $"{bare.MeshCount} meshes, {bare.PaintCount} painted shapes and texts at the end; {rings} rings at the start");
     }
 
-    static FrameStats Measure(bool demo, int rings, int frames, bool msaa)
+    static FrameStats MeasureDemo(int rings, int frames, bool msaa)
     {
         using RaylibHost host = RaylibHost.Create(new WorldOptions { Seed = 1, Store = new PersistentStore(null) },
             new RaylibHostOptions { Uncapped = true, Msaa = msaa });
-        if (demo) DemoScene.Install(host.World, rings);
-        else
-        {
-            GameScenes.Install(host.World);
-            host.World.Scenes.LoadNow(GameScenes.Boot);
-        }
+        DemoScene.Install(host.World, rings);
         host.Run(maxFrames: 60);
         host.Stats.Reset();
         host.Run(maxFrames: frames);

@@ -40,18 +40,25 @@ internal static class StartupScenario
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Ringroll.dll");
         string data = Directory.CreateTempSubdirectory("ringroll-startup").FullName;
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in (string[])[dll, "--frames", "1", "--seed", "1", "--data-dir", data]) start.ArgumentList.Add(a);
-        if (!window) start.ArgumentList.Add("--headless");
+        string[] args = [dll, "--frames", "1", "--seed", "1", "--data-dir", data, .. window ? (string[])[] : ["--headless"]];
         long t = Stopwatch.GetTimestamp();
-        using Process p = Process.Start(start)!;
-        p.StandardOutput.ReadToEnd();
-        p.StandardError.ReadToEnd();
-        p.WaitForExit();
+        (int exitCode, _) = RunDotnet(args);
         double seconds = Stopwatch.GetElapsedTime(t).TotalSeconds;
         Directory.Delete(data, recursive: true);
-        if (p.ExitCode != 0) throw new InvalidOperationException($"the game exited with code {p.ExitCode}");
+        if (exitCode != 0) throw new InvalidOperationException($"the game exited with code {exitCode}");
         return seconds;
+    }
+
+    /// <summary>Runs <c>dotnet</c> with <paramref name="args"/> until it exits; its exit code and what it printed.</summary>
+    static (int ExitCode, string Output) RunDotnet(string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in args) start.ArgumentList.Add(a);
+        using Process p = Process.Start(start)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return (p.ExitCode, output);
     }
 
     /// <summary>Runs the phase profile in a fresh process, prints it and returns its first frame, in milliseconds.</summary>
@@ -67,12 +74,7 @@ internal static class StartupScenario
     /// <summary>Runs <c>startup</c> with <paramref name="args"/> in a fresh process, prints its lines and returns its last.</summary>
     static string RunPhases(params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in (string[])[Path.Combine(AppContext.BaseDirectory, "Ringroll.Bench.dll"), "startup", .. args]) start.ArgumentList.Add(a);
-        using Process p = Process.Start(start)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.StandardError.ReadToEnd();
-        p.WaitForExit();
+        (_, string output) = RunDotnet([Path.Combine(AppContext.BaseDirectory, "Ringroll.Bench.dll"), "startup", .. args]);
         string[] lines = output.TrimEnd().Split('\n');
         foreach (string line in lines[..^1]) Console.WriteLine("       " + line);
         return lines[^1];

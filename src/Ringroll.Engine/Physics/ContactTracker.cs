@@ -97,7 +97,6 @@ internal sealed class ContactTracker(PhysicsWorld physics)
                 if (!StillTouching(ref data, arbiter.Body1, arbiter.Body2)) continue;
                 if (!physics.TryGetCollider(data.Key.Key1, out Collider a) || !physics.TryGetCollider(data.Key.Key2, out Collider b))
                     continue;
-                if (IsTouchedThisStep(a, b)) continue;
                 ref ContactData.Contact contact = ref FirstContact(ref data);
                 JBody body1 = arbiter.Body1;
                 Vector3 point = (body1.Position + contact.RelativePosition1).ToNumerics();
@@ -109,6 +108,7 @@ internal sealed class ContactTracker(PhysicsWorld physics)
                 _solid.Add(new SolidTouch(Key(a, b), a, b, point, normalOnA, velocity));
             }
         }
+        // Sorted, then touched: a contact between two bodies is listed by both, and its second listing is passed over.
         _solid.Sort(s_byKey);
         foreach (SolidTouch t in _solid)
             if (!IsTouchedThisStep(t.A, t.B)) Touch(t.A, t.B, trigger: false, t.Point, t.NormalOnA, t.VelocityOfBFromA);

@@ -120,6 +120,8 @@ public sealed partial class PhysicsWorld
     void Add(Collider c)
     {
         if (c.Id == 0) c.Id = ++_nextColliderId;
+        // Known before the shape enters the tree, which pairs no trigger.
+        c.LiveTrigger = c.IsTrigger;
         ShapeGeometry g = c.WorldGeometry();
         Rigidbody? host = c.FindBody();
         if (host is { Body: null } && host.GameObject.ActiveInHierarchy) AddBody(host);
@@ -158,7 +160,6 @@ public sealed partial class PhysicsWorld
             c.ListSlot = _staticColliders.Count;
             _staticColliders.Add(c);
         }
-        c.LiveTrigger = c.IsTrigger;
         c.SyncedVersion = c.Transform.Version;
         _byShapeId.Add(c.Shape.ShapeId, c);
     }

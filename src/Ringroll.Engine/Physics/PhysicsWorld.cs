@@ -52,9 +52,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     // Lists, not interfaces, so that walking them each step does not box an enumerator.
     internal List<Rigidbody> Bodies => _bodies;
+    internal List<Collider> BodyColliders => _bodyColliders;
 
     internal bool Touches(Rigidbody body, Collider other) => _contacts.Touches(body, other);
-    internal List<Collider> BodyColliders => _bodyColliders;
 
     /// <summary>The library world, made on first use so that worlds without physics cost nothing.</summary>
     internal JWorld Simulation => _world ??= CreateSimulation();
@@ -96,7 +96,6 @@ public sealed partial class PhysicsWorld : IDisposable
             // Static bodies leave the active set, so what stands still costs nothing per step; our own
             // bodies are kept awake (see Rigidbody.Configure).
             AllowDeactivation = true,
-            BroadPhaseFilter = new TriggerPairFilter(),
         };
         world.DynamicTree.Filter = TreePairFilter.MayPair;
         PairTable.Fit(world.DynamicTree);

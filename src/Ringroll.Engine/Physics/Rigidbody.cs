@@ -141,13 +141,13 @@ public sealed class Rigidbody : Component
         set => Transform.Rotation = value;
     }
 
-    /// <summary>Adds a force or impulse that the next physics step applies; kinematic bodies ignore it.</summary>
     /// <summary>
     /// Whether any collider of this body still touches <paramref name="other"/> as of the last step. A body
     /// of several colliders hears one touch per collider: one of them ending says nothing of the rest.
     /// </summary>
     public bool IsTouching(Collider other) => GameObject.World.Physics.Touches(this, other);
 
+    /// <summary>Adds a force or impulse that the next physics step applies; kinematic bodies ignore it.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         switch (mode)

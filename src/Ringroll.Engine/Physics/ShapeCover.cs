@@ -6,7 +6,8 @@ namespace Ringroll.Engine;
 /// <summary>
 /// Whether one solid lies inside another of the same body, so that it can never touch anything the other
 /// does not touch first: such a collider is kept out of the library's world (no tree proxy, no pairs, no
-/// narrow phase) and is seen by our trigger pass alone. Round solids (spheres, capsules) may stand out of
+/// narrow phase) while it is clear of every solid, and is seen by our trigger pass alone; it goes in when
+/// it comes near one (see PhysicsWorld.LetCoveredIn). Round solids (spheres, capsules) may stand out of
 /// their cover by <see cref="RoundSlack"/> of its radius, which lets the rings of a wheel, stacked a little
 /// apart in depth, count as inside the outermost one; boxes must lie wholly inside.
 /// </summary>
