@@ -14,7 +14,7 @@ namespace Ringroll.Game.Content;
 public static class EconomyContent
 {
     public const float StartMoney = 0f;
-    public const float BaseIncome = 15f;
+    public const float BaseIncome = 18f;
     public const float PowerPerUpgrade = 1f;
 
     /// <summary>Extra money per block by income level (the level index at a run's start, one more per block).</summary>

@@ -29,13 +29,14 @@ public static class HudTemplate
         var hud = new CanvasManager();
         Transform t = root.Transform;
 
-        hud.inGameRect = BuildInGame(hud, t);
+        hud.inGameRect = BuildInGame(hud, t, out TapPromptController prompt);
         hud.mainMenuRect = BuildMainMenu(hud, t);
         HudPanels.BuildFinish(hud, t);
         BuildTopBar(hud, t);
         hud.moneys = BuildCoins(t);
         SettingsTemplate.Build(hud, t);
         root.AddComponent(hud);
+        root.AddComponent(prompt);
         root.AddComponent(new ControlPanel
         {
             soundOnImage = hud.soundOpenButton.GameObject,
@@ -65,12 +66,26 @@ public static class HudTemplate
         hud.highestScoreText = Ui.Label("HighestScoreText", best.Transform, new Vector2(1f, 0.5f), new Vector2(-70f, 0f), new Vector2(120f, 70f), "0", 48f, Color.White);
     }
 
-    static GameObject BuildInGame(CanvasManager hud, Transform canvas)
+    static GameObject BuildInGame(CanvasManager hud, Transform canvas, out TapPromptController prompt)
     {
         RectTransform inGame = Ui.Fill("InGame", canvas);
         Ui.Label("ScoreCaption", inGame.Transform, Top, new Vector2(0f, -190f), new Vector2(300f, 50f), "SCORE", 36f, Color.White.WithAlpha(0.9f));
         hud.currentScoreText = Ui.Label("CurrentScoreText", inGame.Transform, Top, new Vector2(0f, -272f), new Vector2(600f, 130f), "0", 116f, Color.White);
+        prompt = BuildTapPrompt(inGame.Transform);
         return inGame.GameObject;
+    }
+
+    /// <summary>The in-run hand that says "tap now": big, below the track, out of the way of the wheel.</summary>
+    static TapPromptController BuildTapPrompt(Transform inGame)
+    {
+        RectTransform area = Ui.Rect("TapPrompt", inGame, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(760f, 460f));
+        Image bubble = Ui.Panel("Bubble", area.Transform, Top, new Vector2(0f, -60f), new Vector2(620f, 120f), Primary, 60f);
+        bubble.LipColor = PrimaryLip;
+        bubble.RaycastTarget = false;
+        Ui.Label("Caption", bubble.Transform, Middle, Vector2.Zero, new Vector2(580f, 100f), "TAP TO JUMP!", 70f, Color.White);
+        Ui.Label("Keys", area.Transform, Top, new Vector2(0f, -160f), new Vector2(620f, 50f), "click, tap or press Space", 38f, Color.White);
+        RectTransform hand = Ui.Picture("Hand", area.Transform, Bottom, new Vector2(40f, 110f), 200f, Sprites.Hand).RectTransform;
+        return new TapPromptController { prompt = area.GameObject, hand = hand.Transform };
     }
 
     static GameObject BuildMainMenu(CanvasManager hud, Transform canvas)

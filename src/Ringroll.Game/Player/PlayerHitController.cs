@@ -53,6 +53,12 @@ public sealed class PlayerHitController : Behaviour
     public static event Action<float>? onPlayerPowerChanged;
     public static event Action? onEndgameObstacleHit;
 
+    /// <summary>What the hit felt like, for the feedback: thrown back by this obstacle (a stronger wheel's root or a wall), losing this much power.</summary>
+    public static event Action<Transform, int>? onThrownBack;
+
+    /// <summary>A wheel was swallowed where it stood, for this much power.</summary>
+    public static event Action<Vector3, int>? onSwallowed;
+
     public float currentPower => _currentPower;
     public float currentScore => _currentScore;
     public float scaleBlendShapeIncreaser => _scaleBlendShapeIncreaser;
@@ -161,9 +167,11 @@ public sealed class PlayerHitController : Behaviour
         if (_currentPower < k.wheelPower)
         {
             if (!losePower) return;
+            float before = _currentPower;
             _playerMovement.ThrowPlayer(root.Position, throwForce);
             losePower = false;
             LosePower((int)k.currentPower);
+            onThrownBack?.Invoke(root, (int)(before - _currentPower));
             return;
         }
         Swallow(k, root.Position);
@@ -175,7 +183,9 @@ public sealed class PlayerHitController : Behaviour
         int n = Math.Min((int)(k.wheelPower / pieceCountDivider), maxCollectiblePieceCount);
         k.KillWheel();
         ChangeScoreValue((int)k.currentPower);
+        float before = _currentPower;
         ChangePowerValue((int)(k.currentPower + _currentPower), false);
+        onSwallowed?.Invoke(rootPosition, (int)(_currentPower - before));
 
         float m = minMaxPieceValues.Y;
         int w = wheelPower;
@@ -197,9 +207,11 @@ public sealed class PlayerHitController : Behaviour
     {
         try
         {
+            float before = _currentPower;
             _playerMovement.ThrowPlayer(collision.Transform.Position, throwForce);
             collision.GameObject.GetComponent<KillerWallController>()!.KillWheel();
             LosePower(1);
+            onThrownBack?.Invoke(collision.Transform, (int)(before - _currentPower));
         }
         finally
         {
