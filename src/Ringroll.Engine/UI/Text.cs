@@ -45,6 +45,9 @@ public sealed class Text : Graphic
     /// <summary>Colour of a soft drop shadow under the text; clear for none.</summary>
     public Color ShadowColor { get; set; } = Color.Clear;
 
+    /// <summary>Colour of a thin outline around the glyphs, which keeps the text readable on any background; clear for none.</summary>
+    public Color OutlineColor { get; set; } = Color.Clear;
+
     /// <summary>Draws the text smaller when its widest line would not fit the rectangle's width.</summary>
     public bool ShrinkToFit { get; set; }
 
@@ -69,7 +72,7 @@ public sealed class Text : Graphic
     }
 
     internal override void Draw(IPainter painter, Rect rect, Color color, float scale) =>
-        TextLayout.Draw(painter, Runs, rect, DrawnSize(painter, rect.Width, scale), Alignment, color, ShadowColor);
+        TextLayout.Draw(painter, Runs, rect, DrawnSize(painter, rect.Width, scale), Alignment, color, ShadowColor, OutlineColor);
 
     /// <summary>The line height the text is drawn at in a rectangle <paramref name="width"/> pixels wide.</summary>
     public float DrawnSize(IPainter painter, float width, float scale)
@@ -103,7 +106,15 @@ internal static class TextLayout
         return MathF.Max(widest, line);
     }
 
-    public static void Draw(IPainter painter, IReadOnlyList<TextRun> runs, Rect rect, float size, TextAnchor align, Color color, Color shadow)
+    /// <summary>The eight directions an outline copies a run in.</summary>
+    static readonly Vector2[] s_around =
+    [
+        new(1f, 0f), new(0.7071f, 0.7071f), new(0f, 1f), new(-0.7071f, 0.7071f),
+        new(-1f, 0f), new(-0.7071f, -0.7071f), new(0f, -1f), new(0.7071f, -0.7071f),
+    ];
+
+    public static void Draw(IPainter painter, IReadOnlyList<TextRun> runs, Rect rect, float size, TextAnchor align, Color color, Color shadow,
+        Color outline = default)
     {
         float totalHeight = 0f, lineHeight = 0f;
         for (int i = 0; i < runs.Count; i++)
@@ -156,6 +167,12 @@ internal static class TextLayout
                 var at = new Vector2(x, top - (height - s) * 0.8f);
                 Color c = run.Color is { } own ? own with { A = own.A * color.A } : color;
                 if (shadow.A > 0f) painter.Text(run.Text, at + new Vector2(0f, -s * 0.06f), s, shadow.WithAlpha(shadow.A * color.A), run.Bold);
+                if (outline.A > 0f)
+                {
+                    Color o = outline.WithAlpha(outline.A * color.A);
+                    float reach = MathF.Max(1f, s * 0.05f);
+                    foreach (Vector2 d in s_around) painter.Text(run.Text, at + d * reach, s, o, run.Bold);
+                }
                 painter.Text(run.Text, at, s, c, run.Bold);
                 x += painter.MeasureText(run.Text, s, run.Bold);
             }

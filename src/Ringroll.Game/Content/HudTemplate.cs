@@ -69,8 +69,8 @@ public static class HudTemplate
     static GameObject BuildInGame(CanvasManager hud, Transform canvas, out TapPromptController prompt)
     {
         RectTransform inGame = Ui.Fill("InGame", canvas);
-        Ui.Label("ScoreCaption", inGame.Transform, Top, new Vector2(0f, -190f), new Vector2(300f, 50f), "SCORE", 36f, Color.White.WithAlpha(0.9f));
-        hud.currentScoreText = Ui.Label("CurrentScoreText", inGame.Transform, Top, new Vector2(0f, -272f), new Vector2(600f, 130f), "0", 116f, Color.White);
+        Ui.Label("ScoreCaption", inGame.Transform, Top, new Vector2(0f, -190f), new Vector2(300f, 50f), "SCORE", 36f, Color.White, outline: true);
+        hud.currentScoreText = Ui.Label("CurrentScoreText", inGame.Transform, Top, new Vector2(0f, -272f), new Vector2(600f, 130f), "0", 116f, Color.White, outline: true);
         prompt = BuildTapPrompt(inGame.Transform);
         return inGame.GameObject;
     }
@@ -78,12 +78,12 @@ public static class HudTemplate
     /// <summary>The in-run hand that says "tap now": big, below the track, out of the way of the wheel.</summary>
     static TapPromptController BuildTapPrompt(Transform inGame)
     {
-        RectTransform area = Ui.Rect("TapPrompt", inGame, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(760f, 460f));
+        RectTransform area = Ui.Rect("TapPrompt", inGame, new Vector2(0.5f, 0.17f), Vector2.Zero, new Vector2(760f, 460f));
         Image bubble = Ui.Panel("Bubble", area.Transform, Top, new Vector2(0f, -60f), new Vector2(620f, 120f), Primary, 60f);
         bubble.LipColor = PrimaryLip;
         bubble.RaycastTarget = false;
         Ui.Label("Caption", bubble.Transform, Middle, Vector2.Zero, new Vector2(580f, 100f), "TAP TO JUMP!", 70f, Color.White);
-        Ui.Label("Keys", area.Transform, Top, new Vector2(0f, -160f), new Vector2(620f, 50f), "click, tap or press Space", 38f, Color.White);
+        Ui.Label("Keys", area.Transform, Top, new Vector2(0f, -165f), new Vector2(620f, 50f), "click, tap or press Space", 40f, Color.White, outline: true);
         RectTransform hand = Ui.Picture("Hand", area.Transform, Bottom, new Vector2(40f, 110f), 200f, Sprites.Hand).RectTransform;
         return new TapPromptController { prompt = area.GameObject, hand = hand.Transform };
     }
@@ -91,9 +91,9 @@ public static class HudTemplate
     static GameObject BuildMainMenu(CanvasManager hud, Transform canvas)
     {
         Transform menu = Ui.Fill("MainMenu", canvas).Transform;
-        Text title = Ui.Label("Title", menu, new Vector2(0.5f, 0.805f), Vector2.Zero, new Vector2(1000f, 190f), "RINGROLL", 168f, Color.White);
+        Text title = Ui.Label("Title", menu, new Vector2(0.5f, 0.805f), Vector2.Zero, new Vector2(1000f, 190f), "RINGROLL", 168f, Color.White, outline: true);
         title.ShadowColor = new Color(0.2f, 0.25f, 0.55f, 0.45f);
-        Ui.Label("Tagline", menu, new Vector2(0.5f, 0.715f), Vector2.Zero, new Vector2(900f, 70f), "TAP TO JUMP  ·  ROLL TO GROW", 48f, Color.White.WithAlpha(0.95f));
+        Ui.Label("Tagline", menu, new Vector2(0.5f, 0.715f), Vector2.Zero, new Vector2(900f, 70f), "TAP TO JUMP  ·  ROLL TO GROW", 48f, Color.White, outline: true);
 
         // The pulse moves a holder, so that the press of the button itself never stops it.
         RectTransform pulse = Ui.Rect("PlayPulse", menu, PlayAnchor, Vector2.Zero, new Vector2(620f, 172f));

@@ -24,6 +24,7 @@ internal static class UiColors
     public static readonly Color Gold = Color.FromHex("#FFC83D");
     public static readonly Color GoldSoft = Color.FromHex("#FFF3CF");
     public static readonly Color TextShadow = new(0f, 0f, 0f, 0.28f);
+    public static readonly Color TextOutline = new(0.12f, 0.12f, 0.3f, 0.6f);
 }
 
 /// <summary>Small helpers that lay out interface elements in the reference space (1080 units wide).</summary>
@@ -52,7 +53,7 @@ internal static class Ui
     }
 
     public static Text Label(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size,
-        string value, float fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool shadow = true)
+        string value, float fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool shadow = true, bool outline = false)
     {
         Text text = Rect(name, parent, anchor, position, size).GameObject.AddComponent<Text>();
         text.Value = value;
@@ -61,6 +62,8 @@ internal static class Ui
         text.Alignment = alignment;
         text.ShrinkToFit = true;
         if (shadow) text.ShadowColor = UiColors.TextShadow;
+        // Over the 3D world the background may be anything, from pale lane to dark hills.
+        if (outline) text.OutlineColor = UiColors.TextOutline;
         return text;
     }
 

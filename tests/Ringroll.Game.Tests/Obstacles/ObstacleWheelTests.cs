@@ -125,12 +125,13 @@ public class ObstacleWheelTests : IDisposable
         Assert.Equal(3, wheel.wheelPower);
         Material red = Spawner.redMaterial, green = Spawner.greenMaterial;
 
-        Assert.Equal([red, red], new[] { Rim(wheel, 0), Rim(wheel, 1) });
+        // The number's plate says the same as the rim, from the first show and on every change.
+        Assert.Equal([red, red, red], new[] { Rim(wheel, 0), Rim(wheel, 1), wheel.powerText.Plate });
         Assert.Contains(Rim(wheel, 2), Spawner.obstacleMaterial);
         _f.SetPower(3); // equal: it can be swallowed
-        Assert.Equal([green, green], new[] { Rim(wheel, 0), Rim(wheel, 1) });
+        Assert.Equal([green, green, green], new[] { Rim(wheel, 0), Rim(wheel, 1), wheel.powerText.Plate });
         _f.SetPower(2);
-        Assert.Equal([red, red], new[] { Rim(wheel, 0), Rim(wheel, 1) });
+        Assert.Equal([red, red, red], new[] { Rim(wheel, 0), Rim(wheel, 1), wheel.powerText.Plate });
 
         // What the player takes: the wheel's own palette colours, one per piece in order, never the rim's.
         Assert.Equal(wheel.pieceCount, wheel.pieceColors.Count);
