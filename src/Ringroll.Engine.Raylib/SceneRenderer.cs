@@ -128,7 +128,7 @@ internal sealed class SceneRenderer(FrameStats stats) : IDisposable
     void DrawRenderer(Renderer renderer, Frustum frustum)
     {
         if (MeshOf(renderer) is not { } mesh) return;
-        Matrix4x4 model = renderer.Transform.LocalToWorldMatrix;
+        Matrix4x4 model = renderer.DrawMatrix;
         if (!frustum.Sees(Vector3.Transform(mesh.BoundsCenter, model), Reach(renderer, mesh))) return;
 
         stats.BeginRaylib();
@@ -154,7 +154,7 @@ internal sealed class SceneRenderer(FrameStats stats) : IDisposable
     /// <summary>The world radius of the mesh's bounding sphere under the renderer's scale.</summary>
     internal static float Reach(Renderer renderer, Engine.Mesh mesh)
     {
-        Vector3 scale = renderer.Transform.LossyScale;
+        Vector3 scale = renderer.Transform.LossyScale * Vector3.Max(renderer.DrawScale, Vector3.One);
         return mesh.BoundsRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
     }
 

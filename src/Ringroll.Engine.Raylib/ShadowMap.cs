@@ -75,7 +75,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         {
             if (r is null || !r.CastShadows || r.Material.IsTransparent || r.Material.Unlit) continue;
             if (SceneRenderer.MeshOf(r) is not { } mesh) continue;
-            Matrix4x4 model = r.Transform.LocalToWorldMatrix;
+            Matrix4x4 model = r.DrawMatrix;
             if (!light.Holds(Vector3.Transform(mesh.BoundsCenter, model), SceneRenderer.Reach(r, mesh))) continue;
             stats.BeginRaylib();
             DrawMesh(SceneRenderer.Upload(r, mesh, meshes), _material, Convert.ModelToGl(model));

@@ -1,3 +1,4 @@
+using Player.Feedback;
 using Player.Hit;
 using Player.Movement;
 using Player.Pieces;
@@ -61,7 +62,40 @@ public static class PlayerTemplate
             _playerMovement = movement,
             powerText = powerText,
         });
+        BuildFeedback(root, controller);
         return root;
+    }
+
+    /// <summary>The rising numbers and the pop of colour of hits and swallows.</summary>
+    static void BuildFeedback(GameObject root, PlayerController controller)
+    {
+        var floaters = new WorldText[3];
+        for (int i = 0; i < floaters.Length; i++)
+        {
+            var go = Build.Child("Floater", root.Transform);
+            floaters[i] = go.AddComponent(new WorldText
+            {
+                FontSize = 84f,
+                Priority = 2,
+                DepthOffset = -3f,
+                DrawLast = true,
+                OutlineColor = new Color(0.08f, 0.06f, 0.12f, 0.85f),
+            });
+        }
+        var popObject = Build.Child("Pop", root.Transform);
+        ParticleSystem pop = popObject.AddComponent(new ParticleSystem
+        {
+            BurstCount = 26,
+            Shape = ParticleShape.Sphere,
+            StartSpeed = 6.5f,
+            StartSize = 0.3f,
+            StartLifetime = 0.5f,
+            GravityModifier = 0.6f,
+            Drag = 2f,
+            ShapeRadius = 0.4f,
+            Colors = Palette.Pieces,
+        });
+        root.AddComponent(new WheelFeedback { wheel = controller, pop = pop, floaters = floaters });
     }
 
     static void BuildTrails(Transform root, PlayerController controller)

@@ -24,6 +24,9 @@ public sealed class KillerWallController : Behaviour, IKillable
     public List<Material> pieceColors { get; set; } = null!;
     public int currentPower { get; set; }
 
+    /// <summary>A wall broke (its second contact), for the crunch a player hears and feels.</summary>
+    public static event Action<KillerWallController>? onBroken;
+
     protected override void Start() => _collider = GetComponent<Collider>();
 
     public void KillWheel()
@@ -44,6 +47,7 @@ public sealed class KillerWallController : Behaviour, IKillable
         _fractureParent.GameObject.SetActive(false);
         _particle.Play();
         StartCoroutine(DisableFractures());
+        onBroken?.Invoke(this);
     }
 
     IEnumerator DisableFractures()
