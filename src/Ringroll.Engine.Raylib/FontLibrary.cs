@@ -29,8 +29,10 @@ internal sealed class FontLibrary : IDisposable
     public FontLibrary()
     {
         string[] system = SystemFolders();
-        Bold = Load(FindFace(BoldFaces, OwnFolder, system), "bold");
-        Regular = Load(FindFace(RegularFaces, OwnFolder, system), "regular");
+        string? bold = FindFace(BoldFaces, OwnFolder, system), regular = FindFace(RegularFaces, OwnFolder, system);
+        Log.Debug($"fonts: bold {bold ?? "none"}, regular {regular ?? "none"}");
+        Bold = Load(bold, "bold");
+        Regular = Load(regular, "regular");
     }
 
     /// <summary>Where the game keeps the faces it ships with, beside its executable.</summary>
