@@ -51,7 +51,7 @@ internal sealed class Lifecycle
 
     /// <summary>
     /// One pass in enabling order. A behaviour removed mid-pass is skipped; one added mid-pass waits for the
-    /// next pass; a fault in one is logged and the rest still run.
+    /// next pass; a fault in one is logged (by the behaviour's own guard) and the rest still run.
     /// </summary>
     static void Run<TSlot>(SlotList<Behaviour, TSlot> list, ListKind which) where TSlot : ISlotAccess<Behaviour>
     {
@@ -63,18 +63,11 @@ internal sealed class Lifecycle
             {
                 Behaviour? b = list.Items[i];
                 if (b is null) continue;
-                try
+                switch (which)
                 {
-                    switch (which)
-                    {
-                        case ListKind.Update: b.RunUpdate(); break;
-                        case ListKind.Fixed: b.RunFixedUpdate(); break;
-                        default: b.RunLateUpdate(); break;
-                    }
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e, b.ToString());
+                    case ListKind.Update: b.RunUpdate(); break;
+                    case ListKind.Fixed: b.RunFixedUpdate(); break;
+                    default: b.RunLateUpdate(); break;
                 }
             }
         }
