@@ -147,7 +147,8 @@ internal sealed class CoroutineRunner
 
     public CoroutineRunner(World world) => _world = world;
 
-    public int Count => _frame.Count + _endOfFrame.Count + _fixed.Count;
+    /// <summary>Routines parked on a wait (a stopped one stays until its wait point comes round, then is dropped).</summary>
+    public int Count => _frame.Count + _frameNext.Count + _endOfFrame.Count + _endOfFrameNext.Count + _fixed.Count + _fixedNext.Count;
 
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
