@@ -107,8 +107,9 @@ public class RoutineTests : IDisposable
     public void Stopped_routines_never_resume_and_are_let_go_of()
     {
         Runner runner = Spawn();
+        var longWait = new WaitForSeconds(1000f);
         for (int i = 0; i < 100_000; i++)
-            runner.StopCoroutine(runner.StartCoroutine(Forever(_log)));
+            runner.StopCoroutine(runner.StartCoroutine(i % 2 == 0 ? Forever(_log) : WaitThenSay(longWait, _log)));
         Coroutine kept = runner.StartCoroutine(Forever(_log))!;
         Assert.Equal([kept], runner.Routines!);
         _log.Clear();
