@@ -134,13 +134,14 @@ public abstract class Behaviour : Component
         Call(Phase.Start);
     }
 
-    internal void RunUpdate() => Call(Phase.Update);
-    internal void RunFixedUpdate() => Call(Phase.FixedUpdate);
-    internal void RunLateUpdate() => Call(Phase.LateUpdate);
+    // The per-frame calls are guarded by the pass that walks them (one guard per pass, not one per call).
+    internal void RunUpdate() => Update();
+    internal void RunFixedUpdate() => FixedUpdate();
+    internal void RunLateUpdate() => LateUpdate();
 
-    enum Phase { Awake, OnEnable, Start, Update, FixedUpdate, LateUpdate, OnDisable, OnDestroy }
+    enum Phase { Awake, OnEnable, Start, OnDisable, OnDestroy }
 
-    // One guard for every lifecycle call, so a fault anywhere is contained the same way (and no delegate is made per call).
+    // One guard for the one-off calls, so a fault in any of them is contained the same way (and no delegate is made).
     void Call(Phase phase)
     {
         try
@@ -150,9 +151,6 @@ public abstract class Behaviour : Component
                 case Phase.Awake: Awake(); break;
                 case Phase.OnEnable: OnEnable(); break;
                 case Phase.Start: Start(); break;
-                case Phase.Update: Update(); break;
-                case Phase.FixedUpdate: FixedUpdate(); break;
-                case Phase.LateUpdate: LateUpdate(); break;
                 case Phase.OnDisable: OnDisable(); break;
                 default: OnDestroy(); break;
             }

@@ -45,13 +45,13 @@ internal sealed class Lifecycle
         }
     }
 
-    public void RunFixedUpdates() => Run(_fixedUpdates, ListKind.Fixed);
+    public void RunFixedUpdates() => Run(_fixedUpdates, ListKind.FixedUpdate);
     public void RunUpdates() => Run(_updates, ListKind.Update);
-    public void RunLateUpdates() => Run(_lateUpdates, ListKind.Late);
+    public void RunLateUpdates() => Run(_lateUpdates, ListKind.LateUpdate);
 
     /// <summary>
     /// One pass in enabling order. A behaviour removed mid-pass is skipped; one added mid-pass waits for the
-    /// next pass; a fault in one is logged (by the behaviour's own guard) and the rest still run.
+    /// next pass; a fault in one is logged and the rest still run.
     /// </summary>
     static void Run<TSlot>(SlotList<Behaviour, TSlot> list, ListKind which) where TSlot : ISlotAccess<Behaviour>
     {
@@ -63,11 +63,18 @@ internal sealed class Lifecycle
             {
                 Behaviour? b = list.Items[i];
                 if (b is null) continue;
-                switch (which)
+                try
                 {
-                    case ListKind.Update: b.RunUpdate(); break;
-                    case ListKind.Fixed: b.RunFixedUpdate(); break;
-                    default: b.RunLateUpdate(); break;
+                    switch (which)
+                    {
+                        case ListKind.Update: b.RunUpdate(); break;
+                        case ListKind.FixedUpdate: b.RunFixedUpdate(); break;
+                        default: b.RunLateUpdate(); break;
+                    }
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"{which} of {b}");
                 }
             }
         }
@@ -77,7 +84,8 @@ internal sealed class Lifecycle
         }
     }
 
-    enum ListKind { Update, Fixed, Late }
+    // Named as the calls they make, for the fault lines.
+    enum ListKind { Update, FixedUpdate, LateUpdate }
 
     readonly struct UpdateSlot : ISlotAccess<Behaviour>
     {
