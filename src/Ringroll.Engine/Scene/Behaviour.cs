@@ -6,7 +6,9 @@ namespace Ringroll.Engine;
 /// A component with the game lifecycle. Override only what you need: a behaviour is put on the
 /// per-frame, per-step and late lists only for the callbacks its type actually overrides.
 /// <para>Order: <see cref="Awake"/> once when its object is first active (even if disabled);
-/// <see cref="OnEnable"/> on every show or enable; <see cref="Start"/> once before its first update;
+/// <see cref="OnEnable"/> on every show or enable; <see cref="Start"/> once before its first update,
+/// late update or physics step with its contacts, however late in a frame it was enabled (only a contact
+/// reported in the very delivery whose handler enabled it can come first);
 /// <see cref="FixedUpdate"/> each physics step; <see cref="Update"/> and <see cref="LateUpdate"/> each frame;
 /// <see cref="OnDisable"/> on every hide or disable; <see cref="OnDestroy"/> at the end of the frame
 /// that destroyed it, after <see cref="OnDisable"/>.</para>
