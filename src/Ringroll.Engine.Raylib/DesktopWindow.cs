@@ -24,9 +24,30 @@ internal sealed class DesktopWindow(WindowMemory memory)
         return true;
     }
 
-    public void Watch() => memory.Observe(Current(), IsFullscreen, IsWindowMinimized(), Now);
+    /// <summary>
+    /// Reading the window's place waits for the window system's answer (about 65 µs a read under X11 here),
+    /// so it is read twice a second rather than every frame, and once more as the window closes.
+    /// </summary>
+    const double ReadEverySeconds = 0.5;
 
-    public void Close() => memory.Close(Now);
+    double _lastRead = double.NegativeInfinity;
+
+    public void Watch()
+    {
+        double now = Now;
+        if (now - _lastRead < ReadEverySeconds) return;
+        _lastRead = now;
+        Read(now);
+    }
+
+    public void Close()
+    {
+        double now = Now;
+        Read(now);
+        memory.Close(now);
+    }
+
+    void Read(double now) => memory.Observe(Current(), IsFullscreen, IsWindowMinimized(), now);
 
     static bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
 

@@ -98,7 +98,7 @@ public sealed class WindowMemory(PersistentStore store)
         }
     }
 
-    /// <summary>Once a frame: the window as it is now; <paramref name="now"/> in real seconds.</summary>
+    /// <summary>The window as it is now, read every frame or a few times a second; <paramref name="now"/> in real seconds.</summary>
     public void Observe(ScreenRect window, bool fullscreen, bool minimised, double now)
     {
         if (minimised) return;
