@@ -96,6 +96,7 @@ public static class GameScenes
         });
         go.AddComponent(new CameraFOVController { _cameraObjectMovement = movement });
         go.AddComponent<HitFlash>();
+        go.AddComponent<EndgamePushIn>();
         ConfettiContent.Build(go);
     }
 

@@ -13,7 +13,10 @@ public sealed partial class CanvasManager
     const float CoinFlightSeconds = 0.5f;
     // The arc above the straight path, in reference units, so it looks the same at every window size.
     const float CoinArcHeight = 140f;
-    const float EarnedCountSeconds = 1.1f;
+    // Once the panel has mostly faded in.
+    const int WinCoinsDelayMilliseconds = 600;
+    const int WinCoinGapMilliseconds = 80;
+    const float WinCoinFlightSeconds = 0.45f;
     const float FinishButtonsDelaySeconds = 0.6f;
 
     public void SetMoneyText(float currentMoney) => _moneyText.Value = Formatter.Format(currentMoney, "");
@@ -60,6 +63,11 @@ public sealed partial class CanvasManager
     {
         if (updatesLabel) DisableMoneyAndUpdateMoneyText(coin, currentMoney);
         else coin.GameObject.SetActive(false);
+        LandCoinOnWallet();
+    }
+
+    void LandCoinOnWallet()
+    {
         GameSounds.Play(GameSounds.Coin);
         // Each landing punches the icon from its own size, so punches that overlap never make it grow.
         Tweens.Kill(_moneyImage.Transform, complete: true);
@@ -67,7 +75,7 @@ public sealed partial class CanvasManager
         _moneyImage.Transform.PunchScale(moneyImageStartScale * 0.25f, 0.25f, vibrato: 4);
     }
 
-    /// <summary>The run's score, the best, and the money the run earned, counted up as it flies in.</summary>
+    /// <summary>The run's score, the best, and the money the run earned, counted up as its coins stream into the wallet.</summary>
     void ShowRunOnWinPanel()
     {
         float best = Prefs.GetFloat(GameController.HighestPowerKey, 0f);
@@ -76,10 +84,43 @@ public sealed partial class CanvasManager
         newBestBadge.SetActive(_shownScore > _bestAtRunStart);
         winEarnedText.Value = Formatter.Format(0f, "+");
         if (Singleton<MoneyController>.Instance is not { } money) return;
-        // The block that ends the run may pay after the run has ended (both sides hear the same touch), so the
-        // count reads the run's earnings as it goes rather than once now.
-        Tweens.Value(0f, 1f, EarnedCountSeconds, share => winEarnedText.Value = Formatter.Format(share * money.moneyEarnedThisRun, "+", winEarnedText.Value))
-            .SetEase(Ease.OutCubic).SetTarget(winEarnedText);
+        _ = StreamWinCoins(money, ++_winStream);
+    }
+
+    /// <summary>
+    /// Coins leave the panel's earnings one after another and land on the wallet's icon; each landing counts the
+    /// earnings on. The block that ends the run may pay after the run has ended (both sides hear the same touch),
+    /// so each landing reads the run's earnings as they are then.
+    /// </summary>
+    async Task StreamWinCoins(MoneyController money, int stream)
+    {
+        await WaitRealtime(WinCoinsDelayMilliseconds);
+        int count = winCoins.Length;
+        for (int i = 0; i < count && stream == _winStream; i++)
+        {
+            RectTransform coin = winCoins[i];
+            coin.GameObject.SetActive(true);
+            coin.Transform.Position = winEarnedCoin.Transform.Position;
+            int landed = i + 1;
+            coin.Transform.JumpTo(_moneyImage.Transform.Position, CoinArcHeight * Transform.LossyScale.Y, 1, WinCoinFlightSeconds)
+                .OnComplete(() => LandWinCoin(coin, landed, count, money, stream));
+            await WaitRealtime(WinCoinGapMilliseconds);
+        }
+    }
+
+    /// <summary>Ends a stream of win coins that is under way (the panel went) and hides its coins.</summary>
+    void StopWinCoins()
+    {
+        _winStream++;
+        foreach (RectTransform coin in winCoins) coin.GameObject.SetActive(false);
+    }
+
+    void LandWinCoin(RectTransform coin, int landed, int count, MoneyController money, int stream)
+    {
+        coin.GameObject.SetActive(false);
+        if (stream != _winStream) return;
+        winEarnedText.Value = Formatter.Format(money.moneyEarnedThisRun * landed / count, "+", winEarnedText.Value);
+        LandCoinOnWallet();
     }
 
     /// <summary>
