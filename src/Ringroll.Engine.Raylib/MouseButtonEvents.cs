@@ -37,13 +37,16 @@ internal static unsafe class MouseButtonEvents
     {
         if (Installed) return;
         nint library = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null);
-        if (NativeSymbols.Find(library, "InitWindow", "CloseWindow", "glfwSetMouseButtonCallback", "MouseButtonCallback") is not [var set, var raylibs])
+        if (NativeSymbols.Find(library, "InitWindow", "CloseWindow",
+                "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "MouseButtonCallback") is not [var current, var set, var raylibs])
         {
             Log.Debug("mouse buttons: polled (this raylib build does not show its window library)");
             return;
         }
+        // The window library's own handle of the one window, whose context raylib keeps current.
+        nint window = ((delegate* unmanaged[Cdecl]<nint>)current)();
+        if (window == 0) return;
         var setCallback = (delegate* unmanaged[Cdecl]<nint, nint, nint>)set;
-        nint window = (nint)GetWindowHandle();
         delegate* unmanaged[Cdecl]<nint, int, int, int, void> ours = &OnButton;
         nint previous = setCallback(window, (nint)ours);
         if (previous != raylibs)
