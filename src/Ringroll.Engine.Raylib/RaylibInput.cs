@@ -20,7 +20,7 @@ internal sealed class RaylibInput
     readonly bool[] _keyHeld = new bool[Keys.Length];
     readonly bool[] _keyIgnored = new bool[Keys.Length];
     readonly RaylibGamepads _padDevices = new();
-    bool _buttonHeld, _buttonIgnored;
+    bool _buttonHeld, _buttonIgnored, _anyKeyQueued, _altWasDown;
 
     public GamepadFeeder Pads { get; } = new();
 
@@ -35,19 +35,26 @@ internal sealed class RaylibInput
     {
         Array.Clear(_keyQueued);
         bool any = false;
+        _anyKeyQueued = false;
         for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
         {
             any = true;
-            if (code > 0 && code < KeyIndex.Length && KeyIndex[code] > 0) _keyQueued[KeyIndex[code] - 1] = true;
+            if (code <= 0 || code >= KeyIndex.Length || KeyIndex[code] == 0) continue;
+            _keyQueued[KeyIndex[code] - 1] = true;
+            _anyKeyQueued = true;
         }
         Pads.Read(_padDevices);
         AnyPressed = any || Pads.AnyPressed || ButtonPressed();
-        FullscreenToggled = Queued(KeyboardKey.F11) ||
-                            (Queued(KeyboardKey.Enter) && (Held(KeyboardKey.LeftAlt) || Held(KeyboardKey.RightAlt)));
+        // Alt counts if it was down at any moment since the last frame: held, pressed, or let go since.
+        bool alt = _altWasDown || Held(KeyboardKey.LeftAlt) || Held(KeyboardKey.RightAlt);
+        _altWasDown = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        FullscreenToggled = Queued(KeyboardKey.F11) || (Queued(KeyboardKey.Enter) && alt);
     }
 
     bool Queued(KeyboardKey key) => _keyQueued[KeyIndex[(int)key] - 1];
     bool Held(KeyboardKey key) => IsKeyDown(key) || Queued(key);
+
+    static bool IsModifier(KeyboardKey key) => key is >= KeyboardKey.LeftShift and <= KeyboardKey.RightSuper;
 
     bool ButtonPressed()
     {
@@ -103,6 +110,9 @@ internal sealed class RaylibInput
         }
         if (!down && _keyHeld[i])
         {
+            // Let go in the frame another key went down (Alt+Enter typed fast): it held that key, so it is held
+            // for this frame and let go in the next.
+            if (IsModifier(from) && _anyKeyQueued && !queued) return;
             input.ReleaseKey(to);
             _keyHeld[i] = false;
         }
