@@ -16,17 +16,19 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     readonly SceneRenderer _scene;
     readonly RaylibInput _input = new();
     readonly RaylibAudio _audio;
+    readonly DesktopWindow? _window;
     Letterbox _box;
     bool _everFocused;
     bool _wasPaused;
     int _targetFps = -1;
     long _gameStart;
 
-    public RaylibPlatform(RaylibHostOptions options, FrameStats stats)
+    public RaylibPlatform(RaylibHostOptions options, FrameStats stats, WindowMemory? memory = null)
     {
         _options = options;
         Stats = stats;
-        OpenWindow(options);
+        _window = memory is null ? null : new DesktopWindow(memory);
+        OpenWindow(options, _window);
         MouseButtonEvents.Install();
         _fonts = new FontLibrary();
         _painter = new RaylibPainter(_fonts);
@@ -51,6 +53,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         UpdateLayout(world);
         _input.Read();
         HandleWindowKeys();
+        _window?.Watch();
         if (_wasPaused) _input.IgnoreHeld();
         _wasPaused = false;
         _input.Feed(world.Input, _box);
@@ -75,6 +78,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         UpdateLayout(world);
         _input.Read();
         HandleWindowKeys();
+        _window?.Watch();
         // A lost controller pauses until the player answers with any press (which the game then does not see).
         if (_input.AnyPressed) _input.Pads.Acknowledge();
         _input.Drop();
@@ -179,7 +183,10 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         SetTargetFPS(fps);
     }
 
-    static void OpenWindow(RaylibHostOptions options)
+    /// <summary>As the window closes: its last place, for the next run.</summary>
+    public void RememberWindow() => _window?.Close();
+
+    static void OpenWindow(RaylibHostOptions options, DesktopWindow? window)
     {
         // raylib crashes rather than failing cleanly when it cannot reach a display, so check first.
         if (DisplayCheck.Problem() is { } problem) throw new PlatformUnavailableException(problem);
@@ -193,8 +200,9 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
             throw new PlatformUnavailableException(
                 "could not open a window with OpenGL 3.3 (no display or no capable graphics driver); try --headless");
         SetExitKey(KeyboardKey.Null);
-        SetWindowMinSize(180, 320);
-        FitToMonitor(options);
+        SetWindowMinSize(DesktopWindow.MinWidth, DesktopWindow.MinHeight);
+        DesktopWindow.SetIcon(options.IconFile);
+        if (window?.Restore() != true) FitToMonitor(options);
     }
 
     static void FitToMonitor(RaylibHostOptions options)
