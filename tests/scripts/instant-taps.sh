@@ -49,11 +49,16 @@ f11=$(grep -c ' key+ F11$' "$replay")
 enters=$(grep -c ' key+ Enter$' "$replay")
 # Each press is down for at least its own frame: its release comes in a later frame.
 same_frame=$(awk '$2 == "down" { d = $1 } $2 == "up" && $1 == d { n++ } END { print n + 0 }' "$replay")
+# The recording replays headless to its end, the taps in it, without drifting from it.
+$game --replay "$replay" --headless --data-dir "$work/replayed" > "$work/replay.out" 2> "$work/replay.err"
+replayed=$?
+drift=$(grep -c "no longer follows" "$work/replay.err")
+echo "replayed headless: exit code $replayed, drift warnings $drift"
 echo "clicks recorded: $downs of 16 (1 held to start, 12 instant, 3 held)"
 echo "Space taps recorded: $spaces of 12; F11 presses: $f11 of 2; Enter presses: $enters of 2; full-screen toggles that worked: $toggles of 2"
 echo "presses released in their own frame: $same_frame; exit code $code"
 failed=0
-[ "$downs" -eq 16 ] && [ "$spaces" -eq 12 ] && [ "$f11" -eq 2 ] && [ "$enters" -eq 2 ] && [ "$toggles" -eq 2 ] && [ "$same_frame" -eq 0 ] || failed=1
+[ "$downs" -eq 16 ] && [ "$spaces" -eq 12 ] && [ "$f11" -eq 2 ] && [ "$enters" -eq 2 ] && [ "$toggles" -eq 2 ] && [ "$same_frame" -eq 0 ] && [ "$replayed" -eq 0 ] && [ "$drift" -eq 0 ] || failed=1
 if grep -E "error|Unhandled|   at " "$work/err.txt"; then failed=1; fi
 [ "$failed" -eq 0 ] && echo "instant taps: every one arrived" || echo "instant taps: FAILED"
 exit "$failed"

@@ -36,6 +36,7 @@ public sealed class InputState
     readonly Dictionary<string, float> _axes = new();
     List<InputEvent> _waiting = new();
     List<InputEvent> _retrying = new();
+    bool _waitingDue;
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -71,6 +72,7 @@ public sealed class InputState
     void Feed(in InputEvent e)
     {
         if (FeedingBlocked) return;
+        if (_waitingDue) FeedWaiting();
         if (MustWait(e)) _waiting.Add(e);
         else Apply(e);
     }
@@ -102,9 +104,14 @@ public sealed class InputState
         return false;
     }
 
-    /// <summary>After a frame, what waited for it is fed again, in the order it came (some of it may wait once more).</summary>
+    /// <summary>
+    /// What waited for the last frame is fed again, in the order it came (some of it may wait once more), as the
+    /// next frame's input begins: before anything new is fed, or at the start of the frame when nothing is.
+    /// So it belongs to that frame, and a recording notes it after the last frame's own lines.
+    /// </summary>
     void FeedWaiting()
     {
+        _waitingDue = false;
         if (_waiting.Count == 0) return;
         (_waiting, _retrying) = (_retrying, _waiting);
         foreach (InputEvent e in _retrying) Feed(e);
@@ -172,6 +179,7 @@ public sealed class InputState
     internal void BeginFrame()
     {
         FrameRunning = true;
+        if (_waitingDue) FeedWaiting();
         if (_syntheticHeld)
         {
             _syntheticHeld = false;
@@ -193,7 +201,7 @@ public sealed class InputState
         PointerReleased = false;
         _pressed.Clear();
         _released.Clear();
-        FeedWaiting();
+        _waitingDue = true;
     }
 
     // ---- reading ----

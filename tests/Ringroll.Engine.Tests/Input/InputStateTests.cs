@@ -107,7 +107,8 @@ public sealed class InputStateTests
         List<string> recorded;
         using (var host = new HeadlessHost(new WorldOptions { Seed = 3 }))
         {
-            var recorder = new InputRecorder(file, host.World, seed: 3, frameSeconds: host.FrameSeconds, "test");
+            // The clock recorded, as in a window: a line for every frame, so the lines' frames must never go back.
+            var recorder = new InputRecorder(file, host.World, seed: 3, frameSeconds: null, "test");
             var seen = new GameObject().AddComponent<Witness>();
             for (int frame = 1; frame <= 6; frame++)
             {
@@ -125,8 +126,10 @@ public sealed class InputStateTests
             recorder.Dispose();
             recorded = [.. seen.Pointer.Zip(seen.Keys, (p, k) => $"{p} {k}")];
         }
-        string[] lines = file.ToString().Split('\n', StringSplitOptions.TrimEntries);
-        Assert.Equal(["2 down 5 6", "2 key+ Space", "3 up", "3 key- Space"], lines.Where(l => l.Length > 0 && char.IsDigit(l[0])));
+        IEnumerable<string> frames2And3 = file.ToString().Split('\n', StringSplitOptions.TrimEntries)
+            .Where(l => l.StartsWith("2 ") || l.StartsWith("3 "))
+            .Select(l => l.Split(' ')[1] == "t" ? l[..l.LastIndexOf(' ')] : l); // the times themselves vary
+        Assert.Equal(["2 down 5 6", "2 key+ Space", "2 t", "3 up", "3 key- Space", "3 t"], frames2And3);
 
         ReplayFile replay = ReplayFile.Read(new StringReader(file.ToString()), "test");
         using var again = new HeadlessHost(new WorldOptions { Seed = replay.Seed, Store = InputReplayer.CreateStore(replay) }, frameSeconds: 0f);
