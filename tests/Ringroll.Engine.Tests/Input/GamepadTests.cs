@@ -123,4 +123,31 @@ public sealed class GamepadTests : IDisposable
         ReplayFile.WriteEvent(line, 7, new InputEvent(InputEventKind.KeyDown, Key: GamepadFeeder.KeyOf(PadButton.B)));
         Assert.Equal("7 key+ PadB", line.ToString().Trim());
     }
+
+    [Fact]
+    public void Feeding_taps_and_controllers_frame_after_frame_allocates_nothing()
+    {
+        using var host = new HeadlessHost();
+        var pads = new FakePads();
+        var feeder = new GamepadFeeder();
+        pads.Connected[0] = true;
+        void Frames(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                pads.Sticks[0] = new Vector2(i % 3 == 0 ? 0.9f : 0f, 0f);
+                host.Input.PressPointer(new Vector2(i, i));
+                host.Input.ReleasePointer();
+                host.Input.PressKey(Key.Space);
+                host.Input.ReleaseKey(Key.Space);
+                feeder.Read(pads);
+                feeder.Feed(host.Input);
+                host.StepFrame();
+            }
+        }
+        Frames(20);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(200);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
