@@ -78,6 +78,23 @@ public sealed class EndgameRowTests : IDisposable
     }
 
     [Fact]
+    public void A_block_coloured_while_it_waits_hidden_breaks_into_chunks_of_its_column_colour()
+    {
+        StartEndgame(20f, 4f);
+        Material[] colours = _spawner._materialArray;
+        List<EndgameObstacleController> blocks = Blocks();
+        for (int c = 0; c < 3; c++)
+            foreach (EndgameObstacleController block in blocks[(2 * c)..(2 * c + 2)])
+            {
+                Assert.False(block.GameObject.ActiveSelf);
+                Renderer[] chunks = block._fractureObject.GetComponentsInChildren<Renderer>(includeInactive: true);
+                Assert.NotEmpty(chunks);
+                Assert.All(chunks, chunk => Assert.Same(colours[c % colours.Length], chunk.Material));
+                Assert.Same(colours[c % colours.Length], block._particle.Material);
+            }
+    }
+
+    [Fact]
     public void Ten_more_columns_come_on_the_reveal_that_leaves_ten_blocks_unrevealed()
     {
         StartEndgame(20f, 4f);
