@@ -5,12 +5,16 @@ using Endgame.Spawner;
 using Level.Spawner;
 using Obstacle.Activation;
 using Ringroll.Game.Content;
+using Ringroll.Game.Tests.Obstacles;
 
 namespace Ringroll.Game.Tests.Endgame;
 
 /// <summary>The endgame row of a flat level, started by hand with a chosen player power and divisor.</summary>
 public sealed class EndgameRowTests : IDisposable
 {
+    /// <summary>The largest sample below 1: a float range's top, an integer range's last value.</summary>
+    const double Top = 0.99999999999999989;
+
     readonly HeadlessGame _game = HeadlessGame.Start();
     readonly EndgameSpawner _spawner;
 
@@ -44,6 +48,37 @@ public sealed class EndgameRowTests : IDisposable
         int strong = Math.Max(blocks[0].obstacleHealth, blocks[1].obstacleHealth);
         Assert.InRange(weak, h, h + 2);
         Assert.InRange(strong, h + 3, h + 7);
+    }
+
+    [Theory]
+    // power, divisor range, the sample every draw gets → the upper and the lower block's health. A sample of 0
+    // draws the range's bottom and the coin 0 (the upper block strong); the top sample draws the range's top
+    // and the coin 1 (the upper block weak); each block draws the bottom or the top of its own range.
+    [InlineData(30f, 0.0, 15, 12)] // divisor 3: base 10, h 12; upper 12 + 3, lower 12 + 0
+    [InlineData(30f, Top, 10, 15)] // divisor 5: base 6, h 8; upper 8 + 2, lower 8 + 7
+    [InlineData(30f, 0.5, 10, 14)] // divisor 4: 7.5 truncates to 7, h 9; coin 1: upper 9 + 1, lower 9 + 5
+    [InlineData(5f, 0.0, 7, 4)]    // 5 / 3 truncates to 1: the base is 2, h 4
+    [InlineData(9f, Top, 6, 11)]   // 9 / 5 truncates to 1: the base is 2, h 4
+    public void The_draws_pick_the_divisor_over_its_whole_range_floor_the_base_at_2_and_toss_which_block_is_weak(
+        float power, double sample, int upper, int lower)
+    {
+        _spawner.endGameObstaclePowerDividerRange = new Vector2(3f, 5f);
+        Singleton<LevelSpawner>.Instance!.playerPower = power;
+        Random real = _game.World.Random;
+        _game.World.Random = new FixedRandom(sample);
+        try
+        {
+            _game.State.UpdateState(GameStates.Endgame);
+        }
+        finally
+        {
+            _game.World.Random = real;
+        }
+        List<EndgameObstacleController> blocks = Blocks();
+        Assert.Equal((upper, lower), (blocks[0].obstacleHealth, blocks[1].obstacleHealth));
+        Assert.True(blocks[0].Transform.Position.Y > blocks[1].Transform.Position.Y);
+        // Every later column draws alike, two higher each.
+        Assert.Equal((upper + 2, lower + 2), (blocks[2].obstacleHealth, blocks[3].obstacleHealth));
     }
 
     [Fact]
