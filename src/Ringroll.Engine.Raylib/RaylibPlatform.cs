@@ -16,17 +16,19 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     readonly SceneRenderer _scene;
     readonly RaylibInput _input = new();
     readonly RaylibAudio _audio;
+    readonly DesktopWindow? _window;
     Letterbox _box;
     bool _everFocused;
     bool _wasPaused;
     int _targetFps = -1;
     long _gameStart;
 
-    public RaylibPlatform(RaylibHostOptions options, FrameStats stats)
+    public RaylibPlatform(RaylibHostOptions options, FrameStats stats, WindowMemory? memory = null)
     {
         _options = options;
         Stats = stats;
-        OpenWindow(options);
+        _window = memory is null ? null : new DesktopWindow(memory);
+        OpenWindow(options, _window);
         _fonts = new FontLibrary();
         _painter = new RaylibPainter(_fonts);
         _scene = new SceneRenderer(stats);
@@ -49,6 +51,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         Stats.BeginFrame();
         UpdateLayout(world);
         HandleWindowKeys();
+        _window?.Watch();
         if (_wasPaused) _input.IgnoreHeldButton();
         _wasPaused = false;
         _input.Feed(world.Input, _box);
@@ -72,6 +75,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     {
         UpdateLayout(world);
         HandleWindowKeys();
+        _window?.Watch();
         world.App.IsFocused = false;
         _wasPaused = true;
         _audio.Update(world, appPaused: true);
@@ -168,7 +172,10 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         SetTargetFPS(fps);
     }
 
-    static void OpenWindow(RaylibHostOptions options)
+    /// <summary>As the window closes: its last place, for the next run.</summary>
+    public void RememberWindow() => _window?.Close();
+
+    static void OpenWindow(RaylibHostOptions options, DesktopWindow? window)
     {
         // raylib crashes rather than failing cleanly when it cannot reach a display, so check first.
         if (DisplayCheck.Problem() is { } problem) throw new PlatformUnavailableException(problem);
@@ -182,8 +189,9 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
             throw new PlatformUnavailableException(
                 "could not open a window with OpenGL 3.3 (no display or no capable graphics driver); try --headless");
         SetExitKey(KeyboardKey.Null);
-        SetWindowMinSize(180, 320);
-        FitToMonitor(options);
+        SetWindowMinSize(DesktopWindow.MinWidth, DesktopWindow.MinHeight);
+        DesktopWindow.SetIcon(options.IconFile);
+        if (window?.Restore() != true) FitToMonitor(options);
     }
 
     static void FitToMonitor(RaylibHostOptions options)

@@ -82,6 +82,29 @@ public class CameraBehaviourTests : ToolkitStage
         Assert.Equal(new Vector3(0f, 0f, -6.5f), orbit.Transform.Position);
     }
 
+    sealed class SwitchOnInUpdate : Behaviour
+    {
+        public Behaviour? target;
+        protected override void Update()
+        {
+            if (target is not null) target.Enabled = true;
+        }
+    }
+
+    [Fact]
+    public void Orbit_switched_on_from_an_update_keeps_its_authored_pitch_on_first_use()
+    {
+        Transform target = Empty("target");
+        Quaternion pitched = Rotations.Euler(48f, 0f, 0f);
+        var orbit = Put(new CameraMouseOrbit { target = target, distance = 10f, yMinLimit = 15f, Enabled = false },
+            Vector3.Transform(new Vector3(0f, 0f, -10f), pitched), "camera");
+        orbit.Transform.Rotation = pitched;
+        Put(new SwitchOnInUpdate { target = orbit }, name: "menu");
+        Frames(1);
+        Assert.Equal(48f, orbit.y, 2);
+        Assert.Equal(48f, orbit.Transform.EulerAngles.X, 2);
+    }
+
     [Fact]
     public void Shake_starts_at_full_gain_and_fades_linearly_to_nothing()
     {
