@@ -22,6 +22,20 @@ public class CameraBehaviourTests : ToolkitStage
         Assert.Equal(clamp.bestPoint, clamp.Transform.Position);
     }
 
+    [Theory]
+    // axis pushed → where the clamp ends, for an object turned a quarter about z: its own x is the world's up
+    [InlineData("Horizontal", 0f, 2f)]
+    [InlineData("Vertical", -2f, 0f)]
+    public void Collider_clamp_moves_a_turned_object_along_its_own_axes(string axis, float x, float y)
+    {
+        var box = Put(new BoxCollider { Size = new Vector3(4f, 4f, 4f) }, name: "box");
+        var clamp = Put(new ColliderClamp { collider = box }, name: "ball");
+        clamp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        Host.Input.SetAxis(axis, 1f);
+        Seconds(1);
+        Assert.True(Vector3.Distance(new Vector3(x, y, 0f), clamp.Transform.Position) < 1e-4f, $"ended at {clamp.Transform.Position}");
+    }
+
     CameraMouseOrbit Orbit(Transform target, float distance = 5f)
     {
         var orbit = Put(new CameraMouseOrbit { target = target, distance = distance }, new Vector3(0f, 0f, -distance), "camera");
