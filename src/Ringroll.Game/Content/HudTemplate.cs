@@ -75,8 +75,8 @@ public static class HudTemplate
         RectTransform inGame = Ui.Fill("InGame", canvas);
         inGame.GameObject.AddComponent<ColumnFit>();
         BuildProgressBar(hud, inGame.Transform);
-        Ui.Label("ScoreCaption", inGame.Transform, Top, new Vector2(0f, -250f), new Vector2(300f, 50f), "SCORE", 36f, Color.White, outline: true);
-        hud.currentScoreText = Ui.Label("CurrentScoreText", inGame.Transform, Top, new Vector2(0f, -345f), new Vector2(600f, 130f), "0", 116f, Color.White, outline: true);
+        Ui.Label("ScoreCaption", inGame.Transform, Top, new Vector2(0f, -258f), new Vector2(300f, 50f), "SCORE", 36f, Color.White, outline: true);
+        hud.currentScoreText = Ui.Label("CurrentScoreText", inGame.Transform, Top, new Vector2(0f, -352f), new Vector2(600f, 130f), "0", 116f, Color.White, outline: true);
         prompt = BuildTapPrompt(inGame.Transform);
         return inGame.GameObject;
     }

@@ -70,15 +70,16 @@ public sealed class WheelFeedback : Behaviour
     void WallBroke(KillerWallController wall) => Shake(0.22f, 0.25f);
 
     /// <summary>
-    /// A knocked-off ring bursts up and out toward the camera from where it was hit, tumbling, while it plays its
-    /// punch; the wheel itself is thrown back the other way.
+    /// A knocked-off ring bursts up and away from the camera from where it was hit, tumbling, while it plays its
+    /// punch; the wheel itself is thrown back the other way. Away, so that it shrinks as it goes: a ring coming at
+    /// the camera would swell on screen, and nothing on a loss may look like growth.
     /// </summary>
     void KnockOff(Piece piece)
     {
         if (piece.renderer is { } r) r.DrawScale = Vector3.One;
         Transform t = piece.Transform;
         float seconds = wheel.scalePuncTime * 2f;
-        t.JumpTo(t.Position + new Vector3(0.8f, 0.8f, -2.2f), 1.3f, 1, seconds);
+        t.JumpTo(t.Position + new Vector3(0.8f, 0.6f, 3f), 1.2f, 1, seconds);
         t.LocalRotateBy(new Vector3(0f, 0f, 160f), seconds);
     }
 

@@ -64,21 +64,23 @@ public class FeedbackTests
     public void Nothing_on_a_loss_looks_like_growth_the_lost_rings_fly_off_without_swelling()
     {
         using HeadlessGame game = Rolling(10, new Item(ObstacleTemplates.HighHP, 0f));
-        var lost = new List<(Piece Piece, float Scale)>();
-        void KnockedOff(Piece piece) => lost.Add((piece, piece.Transform.LossyScale.Y));
+        var lost = new List<(Piece Piece, float Scale, float Depth)>();
+        float DepthOf(Piece piece) => Camera.Main!.WorldToScreenPoint(piece.Transform.Position).Z;
+        void KnockedOff(Piece piece) => lost.Add((piece, piece.Transform.LossyScale.Y, DepthOf(piece)));
         game.Wheel.onPieceKnockedOff += KnockedOff;
-        float widest = 0f, farthest = 0f;
+        float widest = 0f, farthest = 0f, receded = float.NegativeInfinity;
         try
         {
             Assert.True(game.Host.StepUntil(() => lost.Count > 0, maxSeconds: 10), "no ring was knocked off");
             for (int frame = 0; frame < 30; frame++)
             {
                 game.Host.StepFrame();
-                foreach ((Piece piece, float scale) in lost)
+                foreach ((Piece piece, float scale, float depth) in lost)
                 {
                     if (!piece.GameObject.ActiveSelf) continue;
                     widest = MathF.Max(widest, piece.Transform.LossyScale.Y / scale);
                     farthest = MathF.Max(farthest, Vector3.Distance(piece.Transform.Position, game.Player.Transform.Position));
+                    receded = MathF.Max(receded, DepthOf(piece) - depth);
                 }
             }
         }
@@ -88,6 +90,8 @@ public class FeedbackTests
         }
         Assert.InRange(widest, 0.5f, 1.15f);
         Assert.True(farthest > 1.5f, $"the lost rings stayed within {farthest} of the wheel");
+        // Away from the camera, so they get smaller on screen as they go, never bigger.
+        Assert.True(receded > 1f, $"the lost rings came {-receded} toward the camera");
         Vector3 drawn = game.Wheel.pieceRenderers[^1].DrawScale;
         Assert.True(drawn.X * drawn.Y <= 1.001f, $"the squash swells the wheel to {drawn}");
     }
