@@ -29,7 +29,7 @@ public static class EconomyContent
 
     /// <summary>Price of the next start-power upgrade; the last key (40) is the maximum level.</summary>
     public static AnimationCurve PowerUpgradeCostCurve() =>
-        Polyline((0, 50), (5, 160), (10, 380), (15, 700), (20, 1100), (25, 1600), (30, 2200), (35, 2900), (40, 3800));
+        Polyline((0, 35), (5, 160), (10, 380), (15, 700), (20, 1100), (25, 1600), (30, 2200), (35, 2900), (40, 3800));
 
     /// <summary>The money keeper, the shop and the best-distance keeper with its marker, in that order.</summary>
     public static void Build()

@@ -24,10 +24,10 @@ public static class PatternTemplates
     static Item Prompt(float x) => new(ObstacleTemplates.TapPrompt, x);
 
     // The first level teaches the jump: three snacks, then a wheel too strong to take, with the tap prompt
-    // before it; the snacks after it pay for the close wheel. Its reveal comes before the snacks, so it is
+    // before it; the snacks after it pay for the close wheels. Its reveal comes before the snacks, so it is
     // always red when reached.
-    public static readonly Template FirstJump = Pattern("FirstJump", 42f,
-        O(0), O(4), O(8), H(18), Prompt(18), Star(24), O(28), O(31), O(34), C(42));
+    public static readonly Template FirstJump = Pattern("FirstJump", 60f,
+        O(0), O(4), O(8), H(18), Prompt(18), Star(24), O(28), O(31), O(34), C(42), O(48), O(51), C(60));
     // The second: grow on a close wheel, hop a wall, then a tower shown only after the growth, so that
     // nothing in reach before it can make it green.
     public static readonly Template SecondJump = Pattern("SecondJump", 70f,
