@@ -6,7 +6,7 @@ namespace Ringroll.Game.Content;
 
 /// <summary>
 /// The economy's tuning and the best-distance marker. An endgame smashes only a few blocks (the health of the row
-/// starts at a third to a fifth of the wheel's power and climbs, so three to six blocks spend it), each paying the
+/// starts at a third to a fifth of the wheel's power and climbs, so two to six blocks spend it), each paying the
 /// income curve at the running income level plus the base income. The prices are set so that the first endgame
 /// buys the first upgrade, one is worth buying every level or two, and both reach their maximum only after some
 /// eighty to a hundred and twenty levels of steady play.
