@@ -62,12 +62,12 @@ public static class PlayerTemplate
             _playerMovement = movement,
             powerText = powerText,
         });
-        BuildFeedback(root, controller);
+        BuildFeedback(root, controller, root.GetComponent<PlayerHitController>()!);
         return root;
     }
 
     /// <summary>The rising numbers and the pop of colour of hits and swallows.</summary>
-    static void BuildFeedback(GameObject root, PlayerController controller)
+    static void BuildFeedback(GameObject root, PlayerController controller, PlayerHitController hits)
     {
         var floaters = new WorldText[3];
         for (int i = 0; i < floaters.Length; i++)
@@ -95,7 +95,7 @@ public static class PlayerTemplate
             ShapeRadius = 0.4f,
             Colors = Palette.Pieces,
         });
-        root.AddComponent(new WheelFeedback { wheel = controller, pop = pop, floaters = floaters });
+        root.AddComponent(new WheelFeedback { wheel = controller, hits = hits, pop = pop, floaters = floaters });
     }
 
     static void BuildTrails(Transform root, PlayerController controller)

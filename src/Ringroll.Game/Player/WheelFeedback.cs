@@ -17,6 +17,7 @@ public sealed class WheelFeedback : Behaviour
     const float SquashSeconds = 0.32f;
 
     public PlayerController wheel = null!;
+    public PlayerHitController hits = null!;
     public ParticleSystem pop = null!;
     public WorldText[] floaters = [];
     public Color lossColor = Color.FromHex("#FF3B47");
@@ -77,9 +78,14 @@ public sealed class WheelFeedback : Behaviour
     void KnockOff(Piece piece)
     {
         if (piece.renderer is { } r) r.DrawScale = Vector3.One;
+        // In the endgame the spent rings just go: the wheel is seen edge on there, and five big rings a block
+        // tumbling about would hide the row.
+        if (hits.isEndgame) return;
         Transform t = piece.Transform;
         float seconds = wheel.scalePuncTime * 2f;
-        t.JumpTo(t.Position + new Vector3(0.8f, 0.6f, 3f), 1.2f, 1, seconds);
+        Vector3 away = Camera.Main is { } camera ? camera.Transform.Forward : Vector3.UnitZ;
+        away = Vector3.Normalize(new Vector3(away.X, 0f, away.Z));
+        t.JumpTo(t.Position + away * 3f + new Vector3(0f, 0.6f, 0f), 1.2f, 1, seconds);
         t.LocalRotateBy(new Vector3(0f, 0f, 160f), seconds);
     }
 
