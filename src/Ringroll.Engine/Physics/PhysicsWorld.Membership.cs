@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld
         body.Orientation = t.Rotation.ToJitter();
         rb.Configure(body);
         rb.Body = body;
+        if (rb.Id == 0) rb.Id = ++_nextBodyId;
         rb.SyncedVersion = t.Version;
         rb.ListSlot = _bodies.Count;
         _bodies.Add(rb);

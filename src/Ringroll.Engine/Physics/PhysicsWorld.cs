@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly List<bool> _outermost = new();
     readonly ContactTracker _contacts;
     int _nextColliderId;
+    int _nextBodyId;
     bool _disposed;
 
     public PhysicsWorld() => _contacts = new ContactTracker(this);

@@ -30,6 +30,8 @@ public sealed class Rigidbody : Component
     internal readonly List<Collider> Colliders = new();
     internal int SyncedVersion;
     internal int ListSlot = -1;
+    /// <summary>Given when the body first joins the simulation; names it in the body's touches.</summary>
+    internal int Id;
     internal bool MassDirty;
     internal bool CoverDirty;
     internal int CoveredCount;

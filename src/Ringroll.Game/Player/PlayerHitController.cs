@@ -215,14 +215,12 @@ public sealed class PlayerHitController : Behaviour
         isHitted = false;
     }
 
+    // The wheel's body hears one touch of the ground, however many of its rings touch it: this comes when
+    // the last of them has lifted off, or has been knocked off.
     protected override void OnCollisionExit(Collision collision)
     {
-        // The wheel touches the ground with several rings, each ending on its own: it leaves the ground
-        // when the last of them does.
-        if (collision.GameObject.CompareTag("Ground") && !WheelTouches(collision.Collider)) _playerMovement._isGrounded = false;
+        if (collision.GameObject.CompareTag("Ground")) _playerMovement._isGrounded = false;
     }
-
-    bool WheelTouches(Collider ground) => GetComponent<Rigidbody>() is { } body && body.IsTouching(ground);
 
     /// <summary>Takes the power (and pieces) a hit costs; <see cref="losePower"/> comes back 100 ms later.</summary>
     public void LosePower(int power)
