@@ -99,6 +99,7 @@ public sealed partial class PhysicsWorld : IDisposable
             AllowDeactivation = true,
         };
         world.DynamicTree.Filter = TreePairFilter.MayPair;
+        world.NarrowPhaseFilter = new RoundContactFilter(world, world.NarrowPhaseFilter);
         PairTable.Fit(world.DynamicTree);
         return world;
     }
