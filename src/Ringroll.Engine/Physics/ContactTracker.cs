@@ -195,8 +195,10 @@ internal sealed class ContactTracker(PhysicsWorld physics)
             // In id order, not in the tree's: the tree's layout follows what came and went before.
             _nearby.Sort(s_byId);
             _boxes.Clear();
-            foreach (Collider other in _nearby) TouchOverlapping(rb, other);
-            if (rb.CoveredCount > 0) physics.LetCoveredIn(rb, _nearby, this);
+            JBoundingBox? covered = rb.CoveredCount > 0 && rb.CoveredBalls ? CoveredWorldBox(rb) : null;
+            foreach (Collider other in _nearby)
+                if (other.LiveTrigger || rb.TriggerCount > 0) TouchOverlapping(rb, other, covered);
+            if (rb.CoveredCount > 0) physics.LetCoveredIn(rb, _nearby, this, covered);
             _nearby.Clear();
         }
         _candidates.Clear();
@@ -218,16 +220,27 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         return new JBoundingBox(reach.Min - margin, reach.Max + margin);
     }
 
-    void TouchOverlapping(Rigidbody rb, Collider other)
+    static JBoundingBox CoveredWorldBox(Rigidbody rb)
+    {
+        JBody body = rb.Body!;
+        return ShapeCover.CoveredWorldBox(rb.CoveredMin, rb.CoveredMax, rb.CoveredReach, body.Position.ToNumerics(), body.Orientation.ToNumerics());
+    }
+
+    /// <summary>
+    /// Trigger touches between the body's colliders and <paramref name="other"/>; the covered ones out of the
+    /// library's body are passed over together when the box around them all misses it.
+    /// </summary>
+    void TouchOverlapping(Rigidbody rb, Collider other, in JBoundingBox? covered)
     {
         List<Collider> own = rb.Colliders;
         JBoundingBox otherBox = other.Shape!.WorldBoundingBox;
+        bool coveredMiss = covered is { } all && JBoundingBox.Disjoint(in all, in otherBox);
         // A static box standing square fills its own bounds: what lies inside those overlaps it for sure.
         bool squareBox = other.StaticBody is not null && other.BuiltLocal.Kind == ShapeKind.Box && other.BuiltLocal.Rotation == Quaternion.Identity;
         for (int i = 0; i < own.Count; i++)
         {
             Collider c = own[i];
-            if (!c.LiveTrigger && !other.LiveTrigger) continue;
+            if (!c.LiveTrigger && !other.LiveTrigger || coveredMiss && c.Covered && !c.InBody) continue;
             JBoundingBox box = BoxOf(rb, i);
             if (JBoundingBox.Disjoint(in box, in otherBox) || IsTouchedThisStep(c, other)) continue;
             if (!(squareBox && JBoundingBox.Contains(in otherBox, in box)) && !Overlap(c.Shape!, rb.Body!, other.Shape!)) continue;

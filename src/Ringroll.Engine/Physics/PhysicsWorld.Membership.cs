@@ -206,13 +206,20 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < all.Count; i++) outermost.Add(CoverOf(all, all[i], null) is null);
         rb.CoverMargin = 0f;
         rb.CoveredCount = 0;
+        rb.TriggerCount = 0;
+        var covered = new CoveredBox();
         for (int i = 0; i < all.Count; i++)
         {
             Collider c = all[i];
             Collider? cover = outermost[i] ? null : CoverOf(all, c, outermost);
             bool wasCovered = c.Covered;
             c.Covered = cover is not null;
-            if (c.Covered) rb.CoveredCount++;
+            if (c.LiveTrigger) rb.TriggerCount++;
+            if (c.Covered)
+            {
+                rb.CoveredCount++;
+                covered.Add(c.BuiltLocal);
+            }
             if (cover is not null) rb.CoverMargin = MathF.Max(rb.CoverMargin, ShapeCover.Slack(cover.BuiltLocal));
             // A collider new to the body starts in it, covered or not: it may begin on the ground. The step's
             // end takes it out again when it turns out to touch nothing.
@@ -223,6 +230,35 @@ public sealed partial class PhysicsWorld
             }
         }
         outermost.Clear();
+        covered.SaveTo(rb);
+    }
+
+    /// <summary>The box around the covered balls of a body, in its frame, gathered as the covers are worked out.</summary>
+    struct CoveredBox
+    {
+        Vector3 _min, _max;
+        float _reach;
+        bool _any, _notBall;
+
+        public void Add(in ShapeGeometry g)
+        {
+            if (!ShapeCover.IsBall(g))
+            {
+                _notBall = true;
+                return;
+            }
+            var r = new Vector3(g.Size.X);
+            _min = _any ? Vector3.Min(_min, g.Position - r) : g.Position - r;
+            _max = _any ? Vector3.Max(_max, g.Position + r) : g.Position + r;
+            _reach = MathF.Max(_reach, g.Position.Length() + g.Size.X);
+            _any = true;
+        }
+
+        public readonly void SaveTo(Rigidbody rb)
+        {
+            rb.CoveredBalls = _any && !_notBall;
+            (rb.CoveredMin, rb.CoveredMax, rb.CoveredReach) = (_min, _max, _reach);
+        }
     }
 
     /// <summary>
@@ -231,16 +267,18 @@ public sealed partial class PhysicsWorld
     /// found with the collider there all along (a hard landing presses the inner rings of a wheel onto the
     /// ground too); one that touches nothing and is near no solid comes out again.
     /// </summary>
-    internal void LetCoveredIn(Rigidbody rb, List<Collider> nearby, ContactTracker boxes)
+    internal void LetCoveredIn(Rigidbody rb, List<Collider> nearby, ContactTracker boxes, in JBoundingBox? coveredBox)
     {
         JBody body = rb.Body!;
         List<Collider> own = rb.Colliders;
         var quick = new ShapeCover.QuickPose(body.Position.ToNumerics(), body.Orientation.ToNumerics());
-        float clear = quick.Clearance(nearby);
+        // The box around all the covered balls meets no solid: none of those out of the library's body comes in.
+        bool allClear = coveredBox is { } all && !NearSolid(all, nearby);
+        float clear = allClear ? 0f : quick.Clearance(nearby);
         for (int i = 0; i < own.Count; i++)
         {
             Collider c = own[i];
-            if (!c.Covered) continue;
+            if (!c.Covered || allClear && !c.InBody) continue;
             // Most covered rings sit well clear of every solid: a rough box, never smaller than the exact one,
             // says so without working the exact one out (and the rough boxes of the inner rings lie within a
             // cube around the body that meets no solid at all).

@@ -38,6 +38,15 @@ public sealed class Rigidbody : Component
     /// <summary>How far a covered collider may stand out of the colliders in the library's body.</summary>
     internal float CoverMargin;
     internal Vector3 StepStartVelocity;
+    /// <summary>Its colliders that are triggers (none, mostly: then no solid near it needs a trigger test).</summary>
+    internal int TriggerCount;
+    /// <summary>
+    /// Whether every covered collider is a ball, and then the box around them all in the body's frame with
+    /// the farthest any reaches from the body's origin: one test of that box clears them all at once.
+    /// </summary>
+    internal bool CoveredBalls;
+    internal Vector3 CoveredMin, CoveredMax;
+    internal float CoveredReach;
 
     /// <summary>Linear velocity in world units per second.</summary>
     public Vector3 Velocity

@@ -22,6 +22,5 @@ internal sealed class RoundContactFilter(JWorld world, INarrowPhaseFilter? next)
         return false;
     }
 
-    static bool IsBall(RigidBodyShape shape) =>
-        shape is IColliderShape { Owner.BuiltLocal: var g } && (g.Kind == ShapeKind.Sphere || g.Kind == ShapeKind.Capsule && g.Size.Y == 0f);
+    static bool IsBall(RigidBodyShape shape) => shape is IColliderShape { Owner.BuiltLocal: var g } && ShapeCover.IsBall(g);
 }
