@@ -12,7 +12,7 @@ namespace Obstacle.Wheel;
 /// builds that many pieces (clamped), shows the number, and keeps its two outer rims green while the
 /// player can swallow it and red while not.
 /// </summary>
-public sealed class ObstacleController : Behaviour, IKillable
+public sealed class ObstacleController : Behaviour, IKillable, IRenewable
 {
     public WorldText powerText = null!;
     public PieceCreatorSettings _pieceCreatorSettings = null!;
@@ -25,6 +25,7 @@ public sealed class ObstacleController : Behaviour, IKillable
     public Piece? tempPiece;
     public float playerPower;
     bool _rolled;
+    bool _piecesGiven;
 
     /// <summary>Whether the power has been rolled and the pieces built (once per wheel).</summary>
     public bool IsBuilt => _rolled;
@@ -136,7 +137,32 @@ public sealed class ObstacleController : Behaviour, IKillable
     void Leave()
     {
         GameObject.SetActive(false);
-        if (GameObject.ActiveInHierarchy || Singleton<LevelSpawner>.Instance is not { } spawner) return;
+        if (GameObject.ActiveInHierarchy || _piecesGiven || Singleton<LevelSpawner>.Instance is not { } spawner) return;
         spawner.piecePool.Give(PieceTemplate, PiecesList, World.Current.Physics.StepCount);
+        _piecesGiven = true;
+    }
+
+    /// <summary>
+    /// Unrolled again, as a new copy: the pieces it still holds go to the spare pieces (out of it, hidden) for
+    /// the wheels shown after it, and the next show rolls its power anew.
+    /// </summary>
+    public void Renew(Component pristine)
+    {
+        if (PiecesList.Count > 0 && Singleton<LevelSpawner>.Instance is { } spawner)
+        {
+            if (!_piecesGiven) spawner.piecePool.Give(PieceTemplate, PiecesList, World.Current.Physics.StepCount);
+            spawner.piecePool.Keep();
+        }
+        PiecesList.Clear();
+        pieceRenderers.Clear();
+        _pieceColors.Clear();
+        pieceCount = 0;
+        tempPiece = null;
+        playerPower = 0f;
+        wheelPower = 0;
+        currentPower = 0;
+        obstacleColor = default;
+        _rolled = false;
+        _piecesGiven = false;
     }
 }
