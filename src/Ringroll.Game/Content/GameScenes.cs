@@ -47,6 +47,7 @@ public static class GameScenes
         spawner._redMaterial = new Material("Red", Palette.Red);
         spawner._greenMaterial = new Material("Green", Palette.Green);
         spawner.checkpointTemplates = [ObstacleTemplates.Checkpoint];
+        foreach (Template part in LevelTemplates.Parts) spawner.levelPool.Prepare(part);
 
         BuildCamera();
         Scenery.Build();

@@ -49,6 +49,25 @@ public sealed class EndgameSpawner : Behaviour, IRenewable
         }
     }
 
+    protected override void Awake() => _authored = Tuning.Of(this);
+
+    /// <summary>The tuning as authored on the template, kept for a renewal.</summary>
+    readonly record struct Tuning(int GroupCount, int GroupSize, int VerticalObjectCount, float VerticalDistance,
+        float HorizontalDistance, int ObstaclePower, Vector2 DividerRange, int PrebuiltColumns)
+    {
+        public static Tuning Of(EndgameSpawner s) => new(s.groupCount, s.groupSize, s.verticalObjectCount, s.verticalDistance,
+            s.horizontalDistance, s.obstaclePower, s.endGameObstaclePowerDividerRange, s.prebuiltColumns);
+
+        public void Restore(EndgameSpawner s)
+        {
+            (s.groupCount, s.groupSize, s.verticalObjectCount, s.verticalDistance) = (GroupCount, GroupSize, VerticalObjectCount, VerticalDistance);
+            (s.horizontalDistance, s.obstaclePower, s.endGameObstaclePowerDividerRange, s.prebuiltColumns) = (HorizontalDistance, ObstaclePower, DividerRange, PrebuiltColumns);
+        }
+    }
+
+    // None on a copy that has never woken: its fields are still as authored.
+    Tuning? _authored;
+
     protected override void Start()
     {
         positionToSpawn = FirstPlace();
@@ -66,12 +85,9 @@ public sealed class EndgameSpawner : Behaviour, IRenewable
     /// As a new copy, but with the columns it has made kept, all of them hidden spares put back as new: no
     /// block opened or made yet, the tuning as authored.
     /// </summary>
-    public void Renew(Component pristine)
+    public void Renew()
     {
-        var authored = (EndgameSpawner)pristine;
-        (groupCount, groupSize, verticalObjectCount) = (authored.groupCount, authored.groupSize, authored.verticalObjectCount);
-        (verticalDistance, horizontalDistance, obstaclePower) = (authored.verticalDistance, authored.horizontalDistance, authored.obstaclePower);
-        (endGameObstaclePowerDividerRange, prebuiltColumns) = (authored.endGameObstaclePowerDividerRange, authored.prebuiltColumns);
+        _authored?.Restore(this);
         _openedObstacleCount = _currentObstacleCount = _spawnedObstacleCount = 0;
         foreach ((GameObject Root, EndgameObstacleController Block)[] column in _columns)
             foreach ((GameObject root, EndgameObstacleController block) in column)

@@ -47,7 +47,7 @@ public sealed class KillerWallController : Behaviour, IKillable, IRenewable
     }
 
     /// <summary>Whole again: no hit taken, not cracked (the bricks are put back by the level's renewal).</summary>
-    public void Renew(Component pristine)
+    public void Renew()
     {
         _hitCount = 0;
         _animator.SetBool(FractureParameter, false);

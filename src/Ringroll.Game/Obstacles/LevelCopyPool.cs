@@ -5,14 +5,14 @@ namespace Level.Spawner;
 /// <summary>
 /// The copies a finished level laid out (its patterns with their wheels and walls, the endgame piece with its
 /// columns), kept hidden for the levels after it: a level takes a kept copy of a template, put back as the
-/// template builds it, before it builds a new one. Each template has one untouched copy here that the used ones
-/// are put back from.
+/// template builds it, before it builds a new one. The used copies of a template
+/// are put back from: what its first new copy held, taken down before it was played.
 /// </summary>
 public sealed class LevelCopyPool
 {
     readonly Transform _home;
     readonly Dictionary<Template, Stack<GameObject>> _spares = new();
-    readonly Dictionary<Template, GameObject> _pristine = new();
+    readonly Dictionary<Template, TemplateRenewal> _renewals = new();
 
     /// <summary>Whether copies are kept for use again; off, every level is built anew (for comparisons).</summary>
     public bool Enabled { get; set; } = true;
@@ -32,34 +32,49 @@ public sealed class LevelCopyPool
     /// <summary>A copy under <paramref name="parent"/> with the template's own local pose, as a new copy.</summary>
     public GameObject Take(Template template, Transform parent)
     {
-        if (!TryTakeSpare(template, out GameObject? copy)) return template.Instantiate(parent);
-        Transform authored = Pristine(template).Transform;
+        if (!TryTakeSpare(template, out GameObject? copy)) return Noted(template.Instantiate(parent));
         copy.Transform.SetParent(parent, worldPositionStays: false);
-        copy.Transform.SetLocalPositionAndRotation(authored.LocalPosition, authored.LocalRotation);
-        copy.Transform.LocalScale = authored.LocalScale;
+        _renewals[template].PlaceAsAuthored(copy);
         return Show(template, copy);
     }
 
     /// <summary>A copy under <paramref name="parent"/> at a world pose, as a new copy.</summary>
     public GameObject Take(Template template, Vector3 position, Quaternion rotation, Transform parent)
     {
-        if (!TryTakeSpare(template, out GameObject? copy)) return template.Instantiate(position, rotation, parent);
+        if (!TryTakeSpare(template, out GameObject? copy)) return Noted(template.Instantiate(position, rotation, parent));
         copy.Transform.SetParent(parent, worldPositionStays: false);
-        copy.Transform.LocalScale = Pristine(template).Transform.LocalScale;
+        _renewals[template].PlaceAsAuthored(copy);
         copy.Transform.SetPositionAndRotation(position, rotation);
         return Show(template, copy);
+    }
+
+    /// <summary>
+    /// Makes a spare of <paramref name="template"/> ahead, while the game loads: it is built hidden and never
+    /// wakes until a level takes it, so the first level that needs it builds nothing.
+    /// </summary>
+    public void Prepare(Template template)
+    {
+        if (!Enabled || SpareCount(template) > 0) return;
+        GameObject copy = Noted(template.Instantiate(_home));
+        copy.SetActive(false);
+        Push(template, copy);
     }
 
     /// <summary>Hides a copy a level is done with and keeps it; a copy not made from a template is destroyed.</summary>
     public void Give(GameObject copy)
     {
-        if (!Enabled || copy.SourceTemplate is not { } template || copy.IsDestroyed)
+        if (!Enabled || copy.SourceTemplate is not { } template || !_renewals.ContainsKey(template) || copy.IsDestroyed)
         {
             EngineObject.Destroy(copy);
             return;
         }
         copy.SetActive(false);
         copy.Transform.SetParent(_home, worldPositionStays: false);
+        Push(template, copy);
+    }
+
+    void Push(Template template, GameObject copy)
+    {
         if (!_spares.TryGetValue(template, out Stack<GameObject>? spares)) _spares[template] = spares = new Stack<GameObject>();
         spares.Push(copy);
     }
@@ -72,14 +87,15 @@ public sealed class LevelCopyPool
 
     GameObject Show(Template template, GameObject copy)
     {
-        TemplateRenewal.Renew(copy, Pristine(template));
+        _renewals[template].Renew(copy);
         copy.SetActive(true);
         return copy;
     }
 
-    GameObject Pristine(Template template)
+    /// <summary>The first new copy of a template: what it holds now, before any play, is what later copies are put back to.</summary>
+    GameObject Noted(GameObject fresh)
     {
-        if (_pristine.TryGetValue(template, out GameObject? pristine)) return pristine;
-        return _pristine[template] = template.Instantiate(_home);
+        if (fresh.SourceTemplate is { } template && !_renewals.ContainsKey(template)) _renewals[template] = TemplateRenewal.Of(fresh);
+        return fresh;
     }
 }

@@ -19,7 +19,7 @@ public sealed class ObjectRotator : Behaviour, IRenewable
         if (_isRotateEnabled) RotateObject();
     }
 
-    public void Renew(Component pristine) => _isRotateEnabled = false;
+    public void Renew() => _isRotateEnabled = false;
 
     void RotateObject() => Transform.Rotate(_rotateAxis * (_rotateSpeed * Time.DeltaTime));
 }

@@ -34,5 +34,5 @@ public sealed class ObstacleActivator : Behaviour, IRenewable
 
     public void DisableNextObject() => _nextObject?.SetActive(false);
 
-    public void Renew(Component pristine) => _nextObject = null;
+    public void Renew() => _nextObject = null;
 }

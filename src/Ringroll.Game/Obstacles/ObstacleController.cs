@@ -146,7 +146,7 @@ public sealed class ObstacleController : Behaviour, IKillable, IRenewable
     /// Unrolled again, as a new copy: the pieces it still holds go to the spare pieces (out of it, hidden) for
     /// the wheels shown after it, and the next show rolls its power anew.
     /// </summary>
-    public void Renew(Component pristine)
+    public void Renew()
     {
         if (PiecesList.Count > 0 && Singleton<LevelSpawner>.Instance is { } spawner)
         {

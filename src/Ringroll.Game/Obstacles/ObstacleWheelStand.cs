@@ -27,7 +27,7 @@ public sealed class ObstacleWheelStand : Behaviour, IRenewable
         wheel.powerText.Offset = new Vector3(0f, Radius * 2f + labelMargin, 0f);
     }
 
-    public void Renew(Component pristine)
+    public void Renew()
     {
         _stood = false;
         Radius = 0f;
