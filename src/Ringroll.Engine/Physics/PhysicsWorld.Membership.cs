@@ -129,7 +129,7 @@ public sealed partial class PhysicsWorld
         if (host?.Body is { } body)
         {
             ShapeGeometry local = RelativeTo(g, host.Transform);
-            c.Shape = c.SpareShape is { } spare && !c.SpareStatic && c.SpareLocal.SameAs(local)
+            c.Shape = c.SpareShape is { } spare && !c.SpareStatic && (c.SpareLocal.SameAs(local) || ColliderShapes.TryPlace(spare, local))
                 ? spare
                 : ColliderShapes.Create(c, local, local.Position, local.Rotation);
             c.SpareShape = null;
