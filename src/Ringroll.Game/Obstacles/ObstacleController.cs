@@ -61,7 +61,7 @@ public sealed class ObstacleController : Behaviour, IKillable, IRenewable
         wheelPower = power;
         currentPower = power;
         this.playerPower = power;
-        powerText.Text = power.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        powerText.Text = NumberTexts.Of(power);
         SpawnPieces(power);
         SetPieceColors();
     }
@@ -92,7 +92,7 @@ public sealed class ObstacleController : Behaviour, IKillable, IRenewable
         piece.GameObject.SetActive(true);
         if (piece.Transform.GetChild(0).GetComponent<SkinnedMeshRenderer>() is { } renderer) pieceRenderers.Add(renderer);
         piece.SetStartPieces();
-        piece.GameObject.Name = "Piece" + pieceCount;
+        piece.GameObject.Name = NumberTexts.PieceName(pieceCount);
         ControlColliders(piece.Transform, false);
         _pieceCreatorSettings.PlacePiece(piece.Transform, pieceCount == 0 ? null : tempPiece!.Transform);
         tempPiece = piece;

@@ -1,5 +1,6 @@
 using Controllers.Game;
 using Level.Spawner;
+using Obstacle.Killable;
 using Player.Hit;
 
 namespace Player.Pieces;
@@ -63,7 +64,7 @@ public sealed partial class PlayerController : Behaviour
             if (colors.Count > 0 && i < colors.Count) r.Material = colors[i];
             else GiveRandomColor(r);
         }
-        piece.GameObject.Name = "Piece" + pieceCount;
+        piece.GameObject.Name = NumberTexts.PieceName(pieceCount);
         ControlColliders(piece.Transform, false);
         _pieceCreatorSettings.PlacePiece(piece.Transform, pieceCount == 0 ? null : tempPiece!.Transform);
 

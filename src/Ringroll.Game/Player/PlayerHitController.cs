@@ -75,7 +75,7 @@ public sealed class PlayerHitController : Behaviour
         _cameraFOVController = Camera.Main?.GetComponent<CameraFOVController>();
         _playerController.HitController = this;
         wheelPower = _currentStartPower;
-        powerText.Text = wheelPower.ToString();
+        powerText.Text = NumberTexts.Of(wheelPower);
 
         int maxPieces = (int)_creatorSettings.minMaxPieceCount.Y;
         float n = maxPieces > wheelPower ? wheelPower : maxPieces;
@@ -100,7 +100,7 @@ public sealed class PlayerHitController : Behaviour
         if (isLose && !isEndgame) ChangeScoreValue(-(int)(_currentPower - p));
         _currentPower = p;
         onPlayerPowerChanged?.Invoke(p);
-        powerText.Text = _currentPower.ToString();
+        powerText.Text = NumberTexts.Of(_currentPower);
         // Written as "not at least" so that a damaged, non-numeric best score is replaced, not kept for ever.
         if (!(Prefs.GetFloat(GameController.HighestPowerKey, _currentStartPower) >= _currentScore))
             Prefs.SetFloat(GameController.HighestPowerKey, _currentScore);
@@ -211,8 +211,19 @@ public sealed class PlayerHitController : Behaviour
 
     async Task EndWallCooldownLater()
     {
+        if (_wallCooldowns.Add(WallCooldownMilliseconds)) return;
         await WaitRealtime(WallCooldownMilliseconds);
         isHitted = false;
+    }
+
+    // The cooldowns' ends, looked at once a frame after the delayed work has run, where an awaited wait would
+    // resume: the same frame, without a task for every hit.
+    RealtimeDues _wallCooldowns, _loseCooldowns;
+
+    protected override void LateUpdate()
+    {
+        if (_wallCooldowns.TakeDue() > 0) isHitted = false;
+        if (_loseCooldowns.TakeDue() > 0) losePower = true;
     }
 
     // The wheel's body hears one touch of the ground, however many of its rings touch it: this comes when
@@ -254,6 +265,7 @@ public sealed class PlayerHitController : Behaviour
 
     async Task ReturnLosePowerLater()
     {
+        if (_loseCooldowns.Add(LoseCooldownMilliseconds)) return;
         await WaitRealtime(LoseCooldownMilliseconds);
         losePower = true;
     }
