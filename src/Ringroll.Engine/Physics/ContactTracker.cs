@@ -209,7 +209,8 @@ internal sealed class ContactTracker(PhysicsWorld physics)
     {
         JBoundingBox reach = JBoundingBox.SmallBox;
         bool first = true;
-        foreach (Collider c in rb.Colliders)
+        // Those in the library's body: the uncovered ones, and the covered ones that came in, if any did.
+        foreach (Collider c in rb.CoveredInBody > 0 ? rb.Colliders : rb.Uncovered)
         {
             if (!c.InBody) continue;
             if (first) reach = c.Shape!.WorldBoundingBox;
@@ -237,11 +238,14 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         bool coveredMiss = covered is { } all && JBoundingBox.Disjoint(in all, in otherBox);
         // A static box standing square fills its own bounds: what lies inside those overlaps it for sure.
         bool squareBox = other.StaticBody is not null && other.BuiltLocal.Kind == ShapeKind.Box && other.BuiltLocal.Rotation == Quaternion.Identity;
+        // Missed by the covered ones out of the library's body, and none of them in it: the uncovered alone, in
+        // the same order.
+        if (coveredMiss && rb.CoveredInBody == 0) own = rb.Uncovered;
         for (int i = 0; i < own.Count; i++)
         {
             Collider c = own[i];
             if (!c.LiveTrigger && !other.LiveTrigger || coveredMiss && c.Covered && !c.InBody) continue;
-            JBoundingBox box = BoxOf(rb, i);
+            JBoundingBox box = c.InBody ? c.Shape!.WorldBoundingBox : BoxOf(rb, i);
             if (JBoundingBox.Disjoint(in box, in otherBox) || IsTouchedThisStep(c, other)) continue;
             if (!(squareBox && JBoundingBox.Contains(in otherBox, in box)) && !Overlap(c.Shape!, rb.Body!, other.Shape!)) continue;
             Touch(c, other, trigger: true, Vector3.Zero, Vector3.Zero, Vector3.Zero);

@@ -109,6 +109,7 @@ public sealed partial class PhysicsWorld
             c.SpareLocal = c.BuiltLocal;
             c.SpareStatic = false;
             host.Colliders.Remove(c);
+            host.Uncovered.Remove(c);
             host.MassDirty = true;
             host.CoverDirty = true;
             SwapRemove(_bodyColliders, c.ListSlot, (x, slot) => x.ListSlot = slot);
@@ -231,6 +232,13 @@ public sealed partial class PhysicsWorld
         }
         outermost.Clear();
         covered.SaveTo(rb);
+        rb.CoveredInBody = 0;
+        rb.Uncovered.Clear();
+        foreach (Collider c in all)
+        {
+            if (c.Covered && c.InBody) rb.CoveredInBody++;
+            if (!c.Covered) rb.Uncovered.Add(c);
+        }
     }
 
     /// <summary>The box around the covered balls of a body, in its frame, gathered as the covers are worked out.</summary>
@@ -274,6 +282,8 @@ public sealed partial class PhysicsWorld
         var quick = new ShapeCover.QuickPose(body.Position.ToNumerics(), body.Orientation.ToNumerics());
         // The box around all the covered balls meets no solid: none of those out of the library's body comes in.
         bool allClear = coveredBox is { } all && !NearSolid(all, nearby);
+        // And none of them is in it: nothing to look at one by one.
+        if (allClear && rb.CoveredInBody == 0) return;
         float clear = allClear ? 0f : quick.Clearance(nearby);
         for (int i = 0; i < own.Count; i++)
         {
@@ -290,6 +300,7 @@ public sealed partial class PhysicsWorld
             bool near = NearSolid(box, nearby);
             if (near == c.InBody || !near && Touches(body, c.Shape!)) continue;
             c.InBody = near;
+            rb.CoveredInBody += near ? 1 : -1;
             if (near) body.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
             else body.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
         }

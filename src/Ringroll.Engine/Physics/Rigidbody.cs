@@ -28,6 +28,8 @@ public sealed class Rigidbody : Component
     // Simulation state, owned by PhysicsWorld.
     internal JBody? Body;
     internal readonly List<Collider> Colliders = new();
+    /// <summary>Its colliders no other solid of it covers, in the order of <see cref="Colliders"/> (worked out with the covers).</summary>
+    internal readonly List<Collider> Uncovered = new();
     internal int SyncedVersion;
     internal int ListSlot = -1;
     /// <summary>Given when the body first joins the simulation; names it in the body's touches.</summary>
@@ -35,6 +37,8 @@ public sealed class Rigidbody : Component
     internal bool MassDirty;
     internal bool CoverDirty;
     internal int CoveredCount;
+    /// <summary>Covered colliders that are in the library's body now (having come near a solid).</summary>
+    internal int CoveredInBody;
     /// <summary>How far a covered collider may stand out of the colliders in the library's body.</summary>
     internal float CoverMargin;
     internal Vector3 StepStartVelocity;
