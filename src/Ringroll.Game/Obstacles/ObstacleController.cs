@@ -18,9 +18,11 @@ public sealed class ObstacleController : Behaviour, IKillable, IRenewable
     public PieceCreatorSettings _pieceCreatorSettings = null!;
     public Template PieceTemplate = null!;
     public ObstacleType _obstacleType;
-    public List<Piece> PiecesList = new();
-    public List<SkinnedMeshRenderer> pieceRenderers = new();
-    public List<Material> _pieceColors = new();
+    // Room for the most pieces a wheel is built with, so building one never grows a list.
+    const int MostPieces = 40;
+    public List<Piece> PiecesList = new(MostPieces);
+    public List<SkinnedMeshRenderer> pieceRenderers = new(MostPieces);
+    public List<Material> _pieceColors = new(MostPieces);
     public int pieceCount;
     public Piece? tempPiece;
     public float playerPower;

@@ -13,7 +13,8 @@ public sealed class ObstaclePiecePool
 {
     readonly Transform _home;
     readonly Dictionary<Template, Piece> _references = new();
-    readonly Queue<(Template Template, Piece Piece, int Step)> _spares = new();
+    // Room for the pieces of the wheels a long level lets go of.
+    readonly Queue<(Template Template, Piece Piece, int Step)> _spares = new(512);
 
     public ObstaclePiecePool(Transform home) => _home = home;
 

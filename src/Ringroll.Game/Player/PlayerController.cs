@@ -19,8 +19,9 @@ public sealed partial class PlayerController : Behaviour
     public float scalePunchPower = 0.35f;
     public float scalePuncTime = 0.2f;
 
-    public List<Piece> PiecesList = new();
-    public List<SkinnedMeshRenderer> pieceRenderers = new();
+    // Room for a wheel of the most pieces and some folding in, so growing one never grows a list.
+    public List<Piece> PiecesList = new(48);
+    public List<SkinnedMeshRenderer> pieceRenderers = new(48);
     public PlayerHitController HitController { get; set; } = null!;
     public int pieceCount;
     public Piece? tempPiece;
@@ -38,7 +39,7 @@ public sealed partial class PlayerController : Behaviour
     {
         if (tempPiece is not null) ControlColliders(tempPiece.Transform, true);
         PieceTemplate.GameObject.SetActive(false);
-        var made = new List<Piece>();
+        List<Piece> made = _madeLists.Count > 0 ? _madeLists.Pop() : new List<Piece>();
 
         for (int i = 0; count > i; i++)
         {
@@ -50,6 +51,18 @@ public sealed partial class PlayerController : Behaviour
         // ground by the rings' growth until the last of them had folded in.
         if (tempPiece is not null) ControlColliders(tempPiece.Transform, true);
         if (!isStart) _ = FoldOneByOne(made);
+        else Recycle(made);
+    }
+
+    // The lists of pieces made by one call, kept for the next calls once their folds are done.
+    readonly Stack<List<Piece>> _madeLists = new();
+    // The materials of the pieces one loss takes, handed straight on to the pieces that replace them.
+    readonly List<Material> _removedMaterials = new();
+
+    void Recycle(List<Piece> made)
+    {
+        made.Clear();
+        _madeLists.Push(made);
     }
 
     Piece MakePiece(int i, bool isStart, Vector3 lookObject, List<Material> colors, float scaleBlendShapeValue)
@@ -100,6 +113,7 @@ public sealed partial class PlayerController : Behaviour
             }
         }
         if (tempPiece is not null) ControlColliders(tempPiece.Transform, true);
+        Recycle(made);
     }
 
     public void SpawnFakePiece(Vector3 lookObject, List<Material> colors, float scaleBlendShapeValue)
@@ -121,7 +135,8 @@ public sealed partial class PlayerController : Behaviour
 
     public void DestroyPiece(int count, bool isDestroy)
     {
-        var removed = new List<Material>();
+        List<Material> removed = _removedMaterials;
+        removed.Clear();
         for (int n = 0; n < count; n++)
         {
             Piece last = PiecesList[^1];

@@ -41,6 +41,9 @@ public sealed class PlayerHitController : Behaviour
     public float throwForce = 200f;
     public int endGamePieceDestroyCount = 5;
 
+    // Start pieces and upgrade pieces take no obstacle's colours: the wheel colours them itself.
+    static readonly List<Material> NoColors = new();
+
     CameraFOVController? _cameraFOVController;
     public bool losePower = true;
     float _currentPower;
@@ -79,7 +82,7 @@ public sealed class PlayerHitController : Behaviour
 
         int maxPieces = (int)_creatorSettings.minMaxPieceCount.Y;
         float n = maxPieces > wheelPower ? wheelPower : maxPieces;
-        _playerController.SpawnPieces(n, true, Vector3.Zero, new List<Material>(), _scaleBlendShapeIncreaser);
+        _playerController.SpawnPieces(n, true, Vector3.Zero, NoColors, _scaleBlendShapeIncreaser);
         ChangePieceCount(_currentStartPower);
         ChangePowerValue(_currentStartPower, false);
         ChangeScoreValue(_currentStartPower);
@@ -125,7 +128,7 @@ public sealed class PlayerHitController : Behaviour
     {
         _currentStartPower += (int)upgradeValue;
         if (_creatorSettings.minMaxPieceCount.Y > wheelPower)
-            _playerController.SpawnPieces(upgradeValue, true, Vector3.Zero, new List<Material>(), _scaleBlendShapeIncreaser);
+            _playerController.SpawnPieces(upgradeValue, true, Vector3.Zero, NoColors, _scaleBlendShapeIncreaser);
         ChangePieceCount(_currentStartPower);
         ChangePowerValue(_currentStartPower, false);
         ChangeScoreValue(_currentStartPower);
