@@ -43,8 +43,8 @@ internal static class ColliderShapes
     /// </summary>
     public static bool TryReshape(RigidBodyShape spare, in ShapeGeometry g)
     {
-        // The library refuses sizes of zero on a change; a new shape takes them as they are.
-        if (g.Size.X <= 0f || (g.Kind == ShapeKind.Capsule && g.Size.Y <= 0f) || (g.Kind == ShapeKind.Box && MathF.Min(g.Size.Y, g.Size.Z) <= 0f)) return false;
+        // The library refuses sizes of zero on a change (a capsule's segment may be none: a ball); a new shape takes them as they are.
+        if (g.Size.X <= 0f || (g.Kind == ShapeKind.Capsule && g.Size.Y < 0f) || (g.Kind == ShapeKind.Box && MathF.Min(g.Size.Y, g.Size.Z) <= 0f)) return false;
         // The plain shapes a placed shape wraps, and the tagged ones that stand alone.
         switch (spare)
         {

@@ -22,6 +22,12 @@ public sealed class PlayerPiecePool
 
     public int Count => _spares.Count;
 
+    /// <summary>Makes <paramref name="count"/> pieces of <paramref name="template"/> ahead, hidden, while the game loads.</summary>
+    public void Prepare(Template template, int count)
+    {
+        for (int i = 0; i < count; i++) _spares.Push(template.Instantiate<Piece>(_home));
+    }
+
     /// <summary>Takes every piece of a wheel whose player is about to go; nothing still animating them carries on.</summary>
     public void Keep(PlayerController wheel)
     {
