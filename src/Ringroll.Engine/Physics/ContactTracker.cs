@@ -44,14 +44,16 @@ internal sealed class ContactTracker(PhysicsWorld physics)
     static readonly Comparison<SolidTouch> s_byKey = static (x, y) => x.Key.CompareTo(y.Key);
     static readonly Comparison<Collider> s_byId = static (x, y) => x.Id.CompareTo(y.Id);
 
-    readonly Dictionary<ulong, Pair> _pairs = new();
+    // Sized for a big wheel inside a few obstacles at once, so that play does not grow them.
+    const int Room = 256;
+    readonly Dictionary<ulong, Pair> _pairs = new(Room);
     // How many colliders of a body touch another collider now, by (body, other collider).
-    readonly Dictionary<ulong, int> _bodyTouches = new();
-    readonly List<Report> _reports = new();
-    readonly List<IDynamicTreeProxy> _candidates = new();
-    readonly List<Collider> _nearby = new();
-    readonly List<SolidTouch> _solid = new();
-    readonly List<JBoundingBox?> _boxes = new();
+    readonly Dictionary<ulong, int> _bodyTouches = new(Room);
+    readonly List<Report> _reports = new(Room);
+    readonly List<IDynamicTreeProxy> _candidates = new(Room);
+    readonly List<Collider> _nearby = new(Room);
+    readonly List<SolidTouch> _solid = new(Room);
+    readonly List<JBoundingBox?> _boxes = new(64);
     int _step;
 
     /// <summary>Pairs touching now (for tests and diagnostics).</summary>

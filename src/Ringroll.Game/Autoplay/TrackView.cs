@@ -17,17 +17,30 @@ public sealed class TrackView
     static readonly Comparison<Item> s_alongTrack = static (a, b) => a.Activator.Position.X.CompareTo(b.Activator.Position.X);
 
     /// <summary>One obstacle behind its activator, with its parts found once; the number it shows read again only when it changes.</summary>
-    sealed class Item(Transform activator, ObstacleController? wheel, ObstacleWheelStand? stand, KillerWallController? wall, BoxCollider? wallBox)
+    /// <summary>Kept from level to level and filled anew by <see cref="Read"/>, so reading a level allocates nothing.</summary>
+    sealed class Item
     {
-        public readonly Transform Activator = activator;
-        public readonly Transform Guarded = activator.GetChild(0);
-        public readonly ObstacleController? Wheel = wheel;
-        public readonly ObstacleWheelStand? Stand = stand;
-        public readonly KillerWallController? Wall = wall;
-        public readonly BoxCollider? WallBox = wallBox;
+        public Transform Activator = null!;
+        public Transform Guarded = null!;
+        public ObstacleController? Wheel;
+        public ObstacleWheelStand? Stand;
+        public KillerWallController? Wall;
+        public BoxCollider? WallBox;
         string? _text;
         bool _shows;
         int _shown;
+
+        public Item Of(Transform activator)
+        {
+            Activator = activator;
+            Guarded = activator.GetChild(0);
+            Wheel = Guarded.GetComponent<ObstacleController>();
+            Stand = Guarded.GetComponent<ObstacleWheelStand>();
+            Wall = Wheel is null ? Guarded.GetComponent<KillerWallController>() : null;
+            WallBox = Wall?.GetComponent<BoxCollider>();
+            _text = null;
+            return this;
+        }
 
         /// <summary>The number the wheel shows, if it shows one.</summary>
         public bool Shown(out int value)
@@ -45,6 +58,7 @@ public sealed class TrackView
 
     readonly List<ObstacleActivator> _activators = new();
     readonly List<Item> _track = new();
+    readonly List<Item> _items = new();
     int _cursor;
 
     public bool IsEmpty => _track.Count == 0;
@@ -54,12 +68,10 @@ public sealed class TrackView
         _track.Clear();
         _cursor = 0;
         level.GetComponentsInChildren(_activators, includeInactive: true);
-        foreach (ObstacleActivator activator in _activators)
+        for (int i = 0; i < _activators.Count; i++)
         {
-            Transform guarded = activator.Transform.GetChild(0);
-            var wheel = guarded.GetComponent<ObstacleController>();
-            var wall = wheel is null ? guarded.GetComponent<KillerWallController>() : null;
-            _track.Add(new Item(activator.Transform, wheel, guarded.GetComponent<ObstacleWheelStand>(), wall, wall?.GetComponent<BoxCollider>()));
+            if (i == _items.Count) _items.Add(new Item());
+            _track.Add(_items[i].Of(_activators[i].Transform));
         }
         _activators.Clear();
         _track.Sort(s_alongTrack);

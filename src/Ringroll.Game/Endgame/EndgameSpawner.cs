@@ -12,7 +12,7 @@ namespace Endgame.Spawner;
 /// ahead, hidden, when the level is built, and a column that is out of play for good is used again, put
 /// back as new: the row allocates nothing while it is played.
 /// </summary>
-public sealed class EndgameSpawner : Behaviour, IRenewable
+public sealed class EndgameSpawner : Behaviour, IRenewable, IMadeAhead
 {
     const int ColumnsPerExtension = 10;
 
@@ -71,7 +71,13 @@ public sealed class EndgameSpawner : Behaviour, IRenewable
     protected override void Start()
     {
         positionToSpawn = FirstPlace();
-        for (int c = 0; c < prebuiltColumns; c++) _columns.Add(MakeColumn());
+        MakeAhead();
+    }
+
+    /// <summary>The columns made before the row is played (while the game loads, when the piece is made ahead).</summary>
+    public void MakeAhead()
+    {
+        while (_columns.Count < prebuiltColumns) _columns.Add(MakeColumn());
         _reusable = _columns.Count;
     }
 

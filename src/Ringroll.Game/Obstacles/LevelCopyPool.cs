@@ -2,6 +2,12 @@ using System.Diagnostics.CodeAnalysis;
 
 namespace Level.Spawner;
 
+/// <summary>A part of a level that makes what it will need (made in play otherwise) when its copy is made ahead.</summary>
+public interface IMadeAhead
+{
+    void MakeAhead();
+}
+
 /// <summary>
 /// The copies a finished level laid out (its patterns with their wheels and walls, the endgame piece with its
 /// columns), kept hidden for the levels after it: a level takes a kept copy of a template, put back as the
@@ -57,6 +63,7 @@ public sealed class LevelCopyPool
         if (!Enabled || SpareCount(template) > 0) return;
         GameObject copy = Noted(template.Instantiate(_home));
         copy.SetActive(false);
+        foreach (IMadeAhead part in copy.GetComponentsInChildren<IMadeAhead>(includeInactive: true)) part.MakeAhead();
         Push(template, copy);
     }
 
