@@ -72,6 +72,39 @@ public class AutoplayTests
         Assert.True(drops.Count == 0, string.Join("; ", drops));
         Assert.True(game.Hits.currentPower >= 5 + 3 + 6, $"power {game.Hits.currentPower}: a snack or the close wheel was missed");
     }
+
+    /// <summary>Frames with a real mouse resting on the screen's corner, trembling a little as a hand does.</summary>
+    static bool StepWithMouseInCorner(HeadlessGame game, Func<bool> until, double maxSeconds)
+    {
+        int frame = 0;
+        return game.Host.StepUntil(() =>
+        {
+            game.Host.Input.MovePointer(new Vector2(frame++ % 2, 0f));
+            return until();
+        }, maxSeconds);
+    }
+
+    [Fact]
+    public void It_presses_the_result_panels_button_wherever_the_real_mouse_rests()
+    {
+        using HeadlessGame game = StartWith(5, new Item(ObstacleTemplates.OneHP, 0f));
+        Assert.True(StepWithMouseInCorner(game, () => game.State.currentState == GameStates.Success, 60), "the level was not won");
+        Assert.True(StepWithMouseInCorner(game, () => game.Levels.level == 1, 5), "sat on the win panel");
+        Assert.True(StepWithMouseInCorner(game, () => game.State.currentState == GameStates.Gameplay, 5), "the next level did not start");
+    }
+
+    [Fact]
+    public void A_panel_press_that_did_not_take_is_made_again()
+    {
+        using HeadlessGame game = StartWith(5, new Item(ObstacleTemplates.OneHP, 0f));
+        Assert.True(game.Host.StepUntil(() => game.State.currentState == GameStates.Success && Input.TapPending, 60), "no panel press");
+        Button next = game.Hud.winPanel.GetComponentsInChildren<Button>().First(b => b.Interactable);
+        next.Interactable = false; // the click is refused, as one released beside the button would be
+        game.Host.StepFrames(3);
+        next.Interactable = true;
+        Assert.Equal(0, game.Levels.level);
+        Assert.True(game.Host.StepUntil(() => game.Levels.level == 1, 3), "the press was not made again");
+    }
 }
 
 public class JumpPlannerTests
