@@ -157,8 +157,9 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>
-    /// Whether any collider of this body still touches <paramref name="other"/> as of the last step. A body
-    /// of several colliders hears one touch per collider: one of them ending says nothing of the rest.
+    /// Whether any collider of this body still touches <paramref name="other"/> solidly as of the last step. The
+    /// body's object hears the same: one touch of <paramref name="other"/>, from its first collider's begin to
+    /// its last collider's end.
     /// </summary>
     public bool IsTouching(Collider other) => GameObject.World.Physics.Touches(this, other);
 
