@@ -74,6 +74,15 @@ public sealed partial class PersistentStore : IDisposable
     /// <summary>What the save held that the game cannot use, as "table.key (value)"; it was left out.</summary>
     public IReadOnlyList<string> Dropped { get; private set; } = [];
 
+    /// <summary>The largest save the game reads back; a larger one would be taken for a damaged file.</summary>
+    public const int MaxSaveBytes = SaveFile.MaxBytes;
+
+    /// <summary>The size of the save these values make, in bytes.</summary>
+    public int SaveSize => SaveFile.Serialize(_values, indented: true).Length;
+
+    /// <summary>Why the latest write failed, or null when it worked (or none was tried).</summary>
+    public string? LastWriteError => _writer?.Outcome.Failure;
+
     /// <summary>Every stored key, in no particular order.</summary>
     public IEnumerable<string> Keys => _values.Keys;
 
