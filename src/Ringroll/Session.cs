@@ -45,6 +45,7 @@ internal sealed class Session : IDisposable
     {
         ReplayFile? replay = options.Replay is { } path ? LoadReplay(path) : null;
         PersistentStore store = replay is null ? OpenSave(savePath, whyNoPlace) : CreateReplayStore(replay, options.Replay!);
+        if (replay is not null) SayWhatItMayCost(replay);
         NotingWriter? recordFile = null;
         try
         {
@@ -68,17 +69,21 @@ internal sealed class Session : IDisposable
     {
         try
         {
-            ReplayFile replay = ReplayFile.Load(path);
-            if (replay.Build != App.Build)
-                Log.Warning($"the replay was recorded by build {OutsideText.Excerpt(replay.Build, 80)} and this is {App.Build}; it may play out differently");
-            if (!replay.Complete)
-                Log.Warning($"the replay has no end mark (the game that recorded it was stopped); playing the {replay.EndFrame} frames it holds");
-            return replay;
+            return ReplayFile.Load(path);
         }
         catch (ReplayFormatException e)
         {
             throw new SessionException(e.Message, CommandLine.UsageError);
         }
+    }
+
+    /// <summary>Said once the replay is known to play at all, so a refusal stays one line.</summary>
+    static void SayWhatItMayCost(ReplayFile replay)
+    {
+        if (replay.Build != App.Build)
+            Log.Warning($"the replay was recorded by build {OutsideText.Excerpt(replay.Build, 80)} and this is {App.Build}; it may play out differently");
+        if (!replay.Complete)
+            Log.Warning($"the replay has no end mark (the game that recorded it was stopped); playing the {replay.EndFrame} frames it holds");
     }
 
     static PersistentStore CreateReplayStore(ReplayFile replay, string path)
@@ -120,7 +125,15 @@ internal sealed class Session : IDisposable
     {
         if (_recordFile is not null)
             _recorder = new InputRecorder(_recordFile, world, WorldOptions.Seed, frameSeconds, App.Build, ShapingFlags(_options));
-        if (Replay is not null) _replayer = new InputReplayer(Replay, world, clock!, setsScreen: headless);
+        if (Replay is null) return;
+        try
+        {
+            _replayer = new InputReplayer(Replay, world, clock!, setsScreen: headless);
+        }
+        catch (ReplayFormatException e)
+        {
+            throw new SessionException(e.Message, CommandLine.UsageError);
+        }
     }
 
     /// <summary>
