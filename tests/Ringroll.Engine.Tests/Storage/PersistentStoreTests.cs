@@ -184,9 +184,15 @@ public sealed class PersistentStoreTests : IDisposable
         });
         frames.Start();
 
-        Assert.True(frames.Join(TimeSpan.FromSeconds(10)), "the frames waited for the disk");
-        Assert.True(store.HasUnsavedChanges);
-        disk.Set();
+        try
+        {
+            Assert.True(frames.Join(TimeSpan.FromSeconds(10)), "the frames waited for the disk");
+            Assert.True(store.HasUnsavedChanges);
+        }
+        finally
+        {
+            disk.Set();
+        }
         Settle(store);
         Assert.Equal(5, ReadBack().GetInt("Level"));
         Assert.NotEqual(0, writerThread);
@@ -298,7 +304,7 @@ public sealed class PersistentStoreTests : IDisposable
         ["not UTF-8"] = p => File.WriteAllBytes(p, [.. "{ \"format\": 1, \"strings\": { \"n\": \""u8, 0xC3, 0x28, .. "\" } }"u8]),
         ["a flipped bit"] = p => File.WriteAllBytes(p, [.. "{ \"format\": 1, \"ints\": { \"Level\": 3 } \xFD"u8]),
         ["a lone surrogate in a value"] = p => File.WriteAllText(p,
-            "{ \"format\": 1, \"floats\": { \"highestPower\": 9.5 }, \"strings\": { \"Level\": \"\\ud800\" } }"),
+            "{ \"format\": 1, \"floats\": { \"highestPower\": 9.5 }, \"strings\": { \"nick\": \"\\ud800\" } }"),
         ["a lone surrogate in a key"] = p => File.WriteAllText(p,
             "{ \"format\": 1, \"floats\": { \"highestPower\": 9.5 }, \"strings\": { \"\\udfff\": \"x\" } }"),
         ["a byte-order mark"] = p => File.WriteAllBytes(p, [0xEF, 0xBB, 0xBF, .. "{ \"format\": 1, \"ints\": { \"Level\": 3 } }"u8]),
