@@ -5,7 +5,7 @@
 # Compare two builds by running it against each. Everything happens in fresh temporary folders.
 set -u
 dll=${1:?usage: hostile-cases.sh path/to/Ringroll.dll}
-game() { timeout "${LIMIT:-30}" dotnet "$dll" "$@"; }
+game() { timeout -k 5 "${LIMIT:-30}" dotnet "$dll" "$@"; }
 fresh() { d=$(mktemp -d); echo "$d"; }
 report() { printf '%-58s exit %-3s %s\n' "$1" "$2" "$3"; }
 controls() { LC_ALL=C grep -c $'[\x01-\x08\x0b-\x1f\x7f]' "$1" || true; }
