@@ -4,20 +4,21 @@ using static Raylib_cs.Raylib;
 namespace Ringroll.Engine.Raylib;
 
 /// <summary>
-/// A regular and a bold face from the system's fonts, friendliest first, with raylib's built-in font as the
-/// last resort. Glyphs are rasterised once at a large size and mipmapped for smaller text.
+/// A regular and a bold face: the game's own (shipped in <see cref="OwnFolder"/>) when they are there, else the
+/// system's, friendliest first, with raylib's built-in font as the last resort. Glyphs are rasterised once at a
+/// large size and mipmapped for smaller text.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
     const int BaseSize = 96;
 
-    static readonly string[] BoldFaces =
+    internal static readonly string[] BoldFaces =
     [
         "Quicksand-Bold.ttf", "Comfortaa-Bold.ttf", "Inter-Bold.ttf", "Nunito-Bold.ttf", "DejaVuSans-Bold.ttf",
         "LiberationSans-Bold.ttf", "arialbd.ttf", "Arial Bold.ttf",
     ];
 
-    static readonly string[] RegularFaces =
+    internal static readonly string[] RegularFaces =
     [
         "Quicksand-SemiBold.ttf", "Quicksand-Medium.ttf", "Quicksand-Regular.ttf", "Comfortaa-Regular.ttf", "Inter-Regular.ttf",
         "DejaVuSans.ttf", "LiberationSans-Regular.ttf", "arial.ttf", "Arial.ttf",
@@ -27,10 +28,15 @@ internal sealed class FontLibrary : IDisposable
 
     public FontLibrary()
     {
-        string[] folders = FontFolders();
-        Bold = Load(Find(folders, BoldFaces), "bold");
-        Regular = Load(Find(folders, RegularFaces), "regular");
+        string[] system = SystemFolders();
+        string? bold = FindFace(BoldFaces, OwnFolder, system), regular = FindFace(RegularFaces, OwnFolder, system);
+        Log.Debug($"fonts: bold {bold ?? "none"}, regular {regular ?? "none"}");
+        Bold = Load(bold, "bold");
+        Regular = Load(regular, "regular");
     }
+
+    /// <summary>Where the game keeps the faces it ships with, beside its executable.</summary>
+    public static string OwnFolder => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
 
     public Font Bold { get; }
     public Font Regular { get; }
@@ -59,6 +65,13 @@ internal sealed class FontLibrary : IDisposable
         return font;
     }
 
+    /// <summary>
+    /// Any of the game's own faces beats every system face, even one earlier in <paramref name="names"/>: the look is
+    /// then the same on every machine. A missing folder is simply not searched.
+    /// </summary>
+    internal static string? FindFace(string[] names, string ownFolder, string[] systemFolders) =>
+        Find([ownFolder], names) ?? Find(systemFolders, names);
+
     static string? Find(string[] folders, string[] names)
     {
         foreach (string name in names)
@@ -77,7 +90,7 @@ internal sealed class FontLibrary : IDisposable
         return null;
     }
 
-    static string[] FontFolders()
+    static string[] SystemFolders()
     {
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         string[] candidates =

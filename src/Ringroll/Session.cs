@@ -81,7 +81,7 @@ internal sealed class Session : IDisposable
     static void SayWhatItMayCost(ReplayFile replay)
     {
         if (replay.Build != App.Build)
-            Log.Warning($"the replay was recorded by build {OutsideText.Excerpt(replay.Build, 80)} and this is {App.Build}; it may play out differently");
+            Log.Warning($"the replay was recorded by build {OutsideText.Excerpt(replay.Build)} and this is {App.Build}; it may play out differently");
         if (!replay.Complete)
             Log.Warning($"the replay has no end mark (the game that recorded it was stopped); playing the {replay.EndFrame} frames it holds");
     }

@@ -61,6 +61,14 @@ public sealed class ReplayFile
     /// <summary>False when the recording was cut short (the game was killed): it plays what it holds.</summary>
     public bool Complete { get; init; }
 
+    /// <summary>Every input change with its frame, read afresh from the file as it is enumerated (for tools and tests).</summary>
+    public IEnumerable<ReplayEvent> ReadEvents()
+    {
+        using ReplayReader frames = OpenFrames();
+        while (frames.TryNext(out FrameLine line))
+            if (line.Kind == FrameLineKind.Input) yield return new ReplayEvent(line.Frame, line.Input);
+    }
+
     /// <summary>The frame lines from the first, read afresh; throws when the file changed since it was checked.</summary>
     internal ReplayReader OpenFrames()
     {

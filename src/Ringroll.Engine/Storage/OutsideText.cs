@@ -41,12 +41,8 @@ public static class OutsideText
         return printable.ToString();
     }
 
-    /// <summary>At most <paramref name="max"/> characters of <see cref="Printable"/> text, "..." marking a cut.</summary>
-    public static string Excerpt(string text, int max = 40)
-    {
-        string line = Printable(text);
-        return line.Length <= max ? line : line[..(max - 3)] + "...";
-    }
+    /// <summary>The text as <see cref="LineClip"/> quotes it in a one-line message, with its control characters escaped.</summary>
+    public static string Excerpt(string text) => Printable(LineClip.Of(text));
 
     /// <summary>Whether the text holds a control character or a lone surrogate.</summary>
     public static bool NeedsEscaping(string text)

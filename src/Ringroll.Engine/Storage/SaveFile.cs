@@ -217,8 +217,7 @@ internal static class SaveFile
         }
     }
 
-    static string Excerpt(string raw) =>
-        OutsideText.Excerpt(string.Join(' ', raw.Split((char[])['\r', '\n', '\t'], StringSplitOptions.RemoveEmptyEntries)));
+    static string Excerpt(string raw) => OutsideText.Excerpt(raw);
 }
 
 /// <summary>Reading a whole file that should be small, whatever it claims its length is.</summary>

@@ -35,5 +35,11 @@ public static class StoredKeys
         [VibrationManager.VibrationEnabledKey] = StoreKind.Int,
         [AudioManager.IsMutedKey] = StoreKind.Int,
         [ColorBlindManager.ColorBlindEnabledKey] = StoreKind.Int,
+        // The desktop window's place, kept with the preferences by the engine's host.
+        [WindowMemory.XKey] = StoreKind.Int,
+        [WindowMemory.YKey] = StoreKind.Int,
+        [WindowMemory.WidthKey] = StoreKind.Int,
+        [WindowMemory.HeightKey] = StoreKind.Int,
+        [WindowMemory.FullscreenKey] = StoreKind.Int,
     };
 }
