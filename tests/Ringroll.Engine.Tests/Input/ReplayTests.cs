@@ -117,6 +117,28 @@ public sealed class ReplayTests : IDisposable
         Assert.Contains("no longer follows its recording from frame 3", Assert.Single(Log.Recent).Text);
     }
 
+    [Fact]
+    public void A_recording_that_reaches_the_longest_replayable_length_ends_there_and_still_replays()
+    {
+        string path = Path.Combine(_dir, "long.replay");
+        using (var file = new StreamWriter(path))
+        using (var host = new HeadlessHost())
+        {
+            var recorder = new InputRecorder(file, host.World, seed: 1, host.FrameSeconds, "test") { MaxFrames = 5 };
+            for (int frame = 1; frame <= 9; frame++)
+            {
+                if (frame == 7) host.Input.PressKey(Key.Space);
+                recorder.BeforeFrame(host.World);
+                host.StepFrame();
+                recorder.AfterFrame(host.World);
+            }
+            recorder.Dispose();
+        }
+
+        Assert.Equal("end 5", File.ReadLines(path).Last());
+        Assert.True(ReplayFile.Load(path).Complete);
+    }
+
     [Theory]
     [InlineData("", "is not a Ringroll replay file")]
     [InlineData("\u0089PNG\r\n", "is not a Ringroll replay file")]
