@@ -57,7 +57,7 @@ public sealed class EndgameObstacleController : Behaviour, IKillable
     public void SetObstacleHealth(int health)
     {
         _obstacleHealth = health;
-        _healthText.Text = health.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _healthText.Text = NumberTexts.Of(health);
     }
 
     public void KillWheel() { }

@@ -106,3 +106,35 @@ public class AutoplayTests
         Assert.True(game.Host.StepUntil(() => game.Levels.level == 1, 3), "the press was not made again");
     }
 }
+
+public class JumpPlannerTests
+{
+    static readonly WheelMotion Motion = new(Speed: 9f, JumpSpeed: 16f, Gravity: -39.81f, Drive: 10f, GroundY: -1f, Step: 1f / 60f);
+
+    [Theory]
+    [InlineData(8f, true)]   // reached within the longest take-off: a hit to plan for
+    [InlineData(14f, false)] // farther than any jump starts from: not looked at yet
+    public void Rolling_on_looks_only_as_far_as_a_jump_could_start(float ahead, bool hit)
+    {
+        var planner = new JumpPlanner();
+        planner.AddThreat(Threat.Box(new Vector2(ahead, 0f), new Vector2(0.3f, 1f)));
+        (float clearance, int step, int threat) = planner.RollOn(Motion, new Vector2(0f, -0.36f), new Vector2(9f, 0f), 0.64f, grounded: true);
+        Assert.Equal(hit, clearance < 0f);
+        Assert.Equal(hit ? 0 : -1, threat);
+        if (hit) Assert.InRange(step, 1, JumpPlanner.FarthestTakeoff);
+    }
+
+    [Fact]
+    public void A_far_threat_changes_nothing_of_the_best_jump_over_a_near_one()
+    {
+        var near = new JumpPlanner();
+        near.AddThreat(Threat.Wheel(new Vector2(4f, 0.3f), 1.3f));
+        var both = new JumpPlanner();
+        both.AddThreat(Threat.Wheel(new Vector2(4f, 0.3f), 1.3f));
+        both.AddThreat(Threat.Box(new Vector2(60f, 0f), new Vector2(0.3f, 1f)));
+        for (int delay = JumpPlanner.TapLatency; delay < 20; delay++)
+            Assert.Equal(
+                near.BestJump(Motion, new Vector2(0f, -0.36f), new Vector2(9f, 0f), 0.64f, grounded: true, delay, tapsLeft: 2, target: 0),
+                both.BestJump(Motion, new Vector2(0f, -0.36f), new Vector2(9f, 0f), 0.64f, grounded: true, delay, tapsLeft: 2, target: 0));
+    }
+}
