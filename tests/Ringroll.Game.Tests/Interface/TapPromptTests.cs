@@ -143,6 +143,26 @@ public class TapPromptTests
     }
 
     [Fact]
+    public void The_hand_comes_back_to_a_wheel_that_makes_no_headway_and_never_to_one_rolling_on()
+    {
+        using HeadlessGame game = AtLevel(4);
+        game.PlayOnly(LevelTemplates.Flat("Flat", 400f));
+        game.Tap();
+        Assert.False(game.Host.StepUntil(() => game.Prompt.IsShowing, maxSeconds: 6), "shown to a wheel rolling on");
+
+        // Held where it is, as against something it must jump but that throws it nowhere.
+        Vector3 held = game.Player.Transform.Position;
+        bool shown = game.Host.StepUntil(() =>
+        {
+            game.Player.GetComponent<Rigidbody>()!.Position = held;
+            return game.Prompt.IsShowing;
+        }, maxSeconds: 3);
+        Assert.True(shown && game.Prompt.IsRepeating, "not shown to a stuck wheel");
+        game.Tap();
+        Assert.False(game.Prompt.IsShowing);
+    }
+
+    [Fact]
     public void A_jump_between_two_throws_keeps_the_hand_away()
     {
         using HeadlessGame game = AtTower();

@@ -8,7 +8,8 @@ namespace UI.Tutorial;
 /// <summary>
 /// The hand that says "tap now". In the first level it shows before each marked obstacle and slows the game
 /// down until the player jumps; in every level it comes back when the same obstacle has thrown the wheel back
-/// twice without a jump between. A tap hides it.
+/// twice without a jump between, or when the wheel has made no headway for a while (pressed against something
+/// it must jump). A tap hides it.
 /// </summary>
 public sealed class TapPromptController : Behaviour
 {
@@ -27,6 +28,9 @@ public sealed class TapPromptController : Behaviour
     /// <summary>Game speed while the lesson waits for the jump.</summary>
     public float slowTimeScale = 0.2f;
 
+    /// <summary>Seconds of play without headway after which the hand comes back.</summary>
+    public float stuckSeconds = 1.5f;
+
     readonly List<TapPromptPoint> _points = new();
     GameObject? _level;
     Vector3 _handRest;
@@ -37,12 +41,16 @@ public sealed class TapPromptController : Behaviour
     Transform? _lastThrower;
     int _throwsWithoutJump;
     float _shownAt;
+    float _farthestX, _stuckFor;
 
     /// <summary>Whether the prompt is on screen.</summary>
     public bool IsShowing => prompt.ActiveSelf;
 
     /// <summary>Whether the lesson's slow-down holds the game now.</summary>
     public bool IsSlowing { get; private set; }
+
+    /// <summary>Whether the hand is back for a player who is stuck (not the first level's lesson).</summary>
+    public bool IsRepeating => _repeatPrompt;
 
     protected override void Awake()
     {
@@ -69,14 +77,30 @@ public sealed class TapPromptController : Behaviour
         if (levels?.currentLevel != _level) BeginLevel(levels?.currentLevel);
         bool playing = Singleton<GameController>.Instance?.currentState == GameStates.Gameplay && levels?.player is not null;
         if (!playing) _repeatPrompt = false;
+        else WatchHeadway(levels!.player!.Transform.Position.X);
         bool lesson = playing && levels!.level < lessonLevels && InLessonZone(levels.player!.Transform.Position.X);
         SetSlow(lesson);
         Show(lesson || _repeatPrompt);
         if (IsShowing) Bob();
     }
 
+    /// <summary>A wheel that has not got any farther for <see cref="stuckSeconds"/> of play is stuck: the hand says jump.</summary>
+    void WatchHeadway(float x)
+    {
+        if (x > _farthestX + 0.05f)
+        {
+            _farthestX = x;
+            _stuckFor = 0f;
+            return;
+        }
+        _stuckFor += Time.DeltaTime;
+        if (_stuckFor >= stuckSeconds) _repeatPrompt = true;
+    }
+
     void BeginLevel(GameObject? level)
     {
+        _farthestX = float.NegativeInfinity;
+        _stuckFor = 0f;
         _level = level;
         _points.Clear();
         level?.GetComponentsInChildren(_points, includeInactive: true);
@@ -100,6 +124,7 @@ public sealed class TapPromptController : Behaviour
     {
         _jumpedSinceThrow = true;
         _repeatPrompt = false;
+        _stuckFor = 0f;
         if (IsSlowing) _jumpedInZone = true;
     }
 
