@@ -1,8 +1,9 @@
 #!/usr/bin/env python3
 # A player who sees only the screen: it drives the real window through XTEST (xdotool) with the mouse alone or the
-# keyboard alone, jumps when a red number plate or a brick wall comes within reach of the wheel, presses the big
-# pink button of each menu and result panel, and stops after LEVELS won levels. It knows nothing of the game but
-# its pixels, so it shows that the danger cue reads at a glance and that every tap and key press arrives.
+# keyboard alone, jumps when a red number plate or a brick wall comes within reach of the wheel or when the hand
+# says so, presses the big pink button of each menu and result panel, and stops after LEVELS won levels. It knows
+# nothing of the game but its pixels, so it shows that the danger cue reads at a glance and that every tap and key
+# press arrives.
 #   screen-player.py mouse|keyboard LEVELS LOG    (run by play-window.sh, which starts the game and records it)
 import struct, subprocess, sys, time
 mode, levels, log = sys.argv[1], int(sys.argv[2]), open(sys.argv[3], 'w')
@@ -80,11 +81,17 @@ while done < levels and time.monotonic() - t0 < 600:
         time.sleep(0.5); s = Shot()
         if press_button(s): say('play'); state = 'run'; last_tap = time.monotonic(); taps = 0; where()
         time.sleep(0.4); continue
+    # The hand's pink bubble under the track: do as it says.
+    if sum(primary(s.px(x, H * 0.74)) for x in range(int(W * 0.3), int(W * 0.7), 6)) > 20 and now - last_tap > 0.6:
+        tap(); time.sleep(0.25); tap(); taps += 2; last_tap = time.monotonic(); say('double jump: the hand says so')
+        continue
     d = danger(s)
     if d is not None:
         gap = d[0] - wheel_x
-        if 0 < gap < 0.42 * W and now - last_tap > 0.5:
+        # Within a jump's reach, and not so close that the jump would land on it (just after a throw, say).
+        if 0.2 * W < gap < 0.42 * W and now - last_tap > 0.5:
             tap(); taps += 1; last_tap = now; say('jump at gap', int(gap), 'plate y', d[1])
-        elif 0 < gap < 0.3 * W and now - last_tap > 0.22 and taps % 2 == 1 and d[1] < H * 0.5:
+        # Still ahead a moment after the first jump: the second jump, at the top of the first.
+        elif 0 < gap < 0.3 * W and 0.22 < now - last_tap < 0.45 and taps % 2 == 1:
             tap(); taps += 1; last_tap = now; say('second jump at gap', int(gap))
 say('done', done)

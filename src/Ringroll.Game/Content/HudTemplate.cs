@@ -116,10 +116,10 @@ public static class HudTemplate
         Image bubble = Ui.Panel("Bubble", area.Transform, Top, new Vector2(0f, -60f), new Vector2(620f, 120f), Primary, 60f);
         bubble.LipColor = PrimaryLip;
         bubble.RaycastTarget = false;
-        Ui.Label("Caption", bubble.Transform, Middle, Vector2.Zero, new Vector2(580f, 100f), "TAP TO JUMP!", 70f, Color.White);
+        Text caption = Ui.Label("Caption", bubble.Transform, Middle, Vector2.Zero, new Vector2(580f, 100f), "TAP TO JUMP!", 70f, Color.White);
         Ui.Label("Keys", area.Transform, Top, new Vector2(0f, -165f), new Vector2(620f, 50f), "click, tap or press Space", 40f, Color.White, outline: true);
         RectTransform hand = Ui.Picture("Hand", area.Transform, Bottom, new Vector2(40f, 110f), 200f, Sprites.Hand).RectTransform;
-        return new TapPromptController { prompt = area.GameObject, hand = hand.Transform };
+        return new TapPromptController { prompt = area.GameObject, hand = hand.Transform, caption = caption };
     }
 
     static GameObject BuildMainMenu(CanvasManager hud, Transform canvas)

@@ -55,8 +55,10 @@ public static class PlayerTemplate
             _verticalForceClamp = new Vector2(500f, 800f),
         });
         root.AddComponent(new WheelRest { wheel = controller });
+        // A hit costs at most 6: a wheel that misses a jump or two stays big enough to try again.
         root.AddComponent(new PlayerHitController
         {
+            maxPowerLose = 6,
             _creatorSettings = Pieces.Settings,
             _playerController = controller,
             _playerMovement = movement,

@@ -10,10 +10,11 @@ namespace Ringroll.Game.Tests.Interface;
 /// <summary>The first levels teach the jump, and the hand comes back to whoever is stuck.</summary>
 public class TapPromptTests
 {
-    static HeadlessGame AtLevel(int level, int seed = 1)
+    static HeadlessGame AtLevel(int level, int seed = 1, int startPower = 5)
     {
         var store = new PersistentStore(null);
         store.SetInt(LevelManager.LevelKey, level);
+        store.SetInt(PlayerHitController.CurrentStartPowerKey, startPower);
         return HeadlessGame.Start(seed, store);
     }
 
@@ -98,9 +99,9 @@ public class TapPromptTests
     }
 
     /// <summary>A level with one tower and nothing else, past the first level's lesson.</summary>
-    static HeadlessGame AtTower()
+    static HeadlessGame AtTower(int startPower = 5)
     {
-        HeadlessGame game = AtLevel(4);
+        HeadlessGame game = AtLevel(4, startPower: startPower);
         game.PlayOnly(LevelTemplates.Level(new("Tower", [Pattern("Tower", 0f, new Item(ObstacleTemplates.HighHP, 0f))], 1, 20f, 0f, 30f)));
         return game;
     }
@@ -133,6 +134,7 @@ public class TapPromptTests
         game.Host.StepFrame();
         Assert.True(game.Prompt.IsShowing, "not shown after the second throw");
         Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(game.Prompt.tapOnce, game.Prompt.caption.Value);
 
         game.Tap();
         Assert.False(game.Prompt.IsShowing);
@@ -160,6 +162,18 @@ public class TapPromptTests
         Assert.True(shown && game.Prompt.IsRepeating, "not shown to a stuck wheel");
         game.Tap();
         Assert.False(game.Prompt.IsShowing);
+    }
+
+    [Fact]
+    public void A_tower_taller_than_one_jump_asks_for_two_taps()
+    {
+        // A wheel of 30 meets a tower of 35 or more: the most rings a wheel has, taller than one jump lifts it.
+        using HeadlessGame game = AtTower(startPower: 30);
+        game.Tap();
+        StepUntilThrown(game, 2);
+        game.Host.StepFrame();
+        Assert.True(game.Prompt.IsShowing);
+        Assert.Equal(game.Prompt.tapTwice, game.Prompt.caption.Value);
     }
 
     [Fact]

@@ -1,7 +1,9 @@
 using Controllers.Game;
 using Controllers.Inputs;
 using Controllers.Level;
+using Obstacle.Wheel;
 using Player.Hit;
+using Player.Movement;
 
 namespace UI.Tutorial;
 
@@ -21,6 +23,11 @@ public sealed class TapPromptController : Behaviour
 
     /// <summary>The hand inside the prompt, which presses in a loop while shown.</summary>
     public Transform hand = null!;
+
+    /// <summary>The prompt's words: one tap, or two for what one jump does not clear.</summary>
+    public Text caption = null!;
+    public string tapOnce = "TAP TO JUMP!";
+    public string tapTwice = "TAP TWICE!";
 
     /// <summary>Levels (0-based) whose marked obstacles are taught with a slow-down.</summary>
     public int lessonLevels = 1;
@@ -99,6 +106,7 @@ public sealed class TapPromptController : Behaviour
 
     void BeginLevel(GameObject? level)
     {
+        caption.Value = tapOnce;
         _farthestX = float.NegativeInfinity;
         _stuckFor = 0f;
         _level = level;
@@ -137,6 +145,19 @@ public sealed class TapPromptController : Behaviour
         // A jump that came too early or too late is taught again.
         _jumpedInZone = false;
         if (_throwsWithoutJump >= 2) _repeatPrompt = true;
+        caption.Value = TallerThanOneJump(obstacle) ? tapTwice : tapOnce;
+    }
+
+    /// <summary>Whether the top of what threw the wheel is above the height one jump lifts the wheel's bottom to.</summary>
+    static bool TallerThanOneJump(Transform obstacle)
+    {
+        if (Singleton<LevelManager>.Instance?.player?.GetComponent<PlayerMovement>() is not { } movement) return false;
+        float height = obstacle.GetComponent<ObstacleWheelStand>() is { } stand ? stand.Radius * 2f
+            : obstacle.GetComponent<BoxCollider>() is { } box ? box.Center.Y + box.Size.Y * 0.5f : 0f;
+        float mass = movement.GetComponent<Rigidbody>() is { } body ? MathF.Max(body.Mass, 1e-3f) : 1f;
+        float rise = movement._jumpForce / mass;
+        float gravity = MathF.Max(0.1f, -(Physics.Gravity.Y + movement._gravity));
+        return height > rise * rise / (2f * gravity);
     }
 
     void Show(bool show)
