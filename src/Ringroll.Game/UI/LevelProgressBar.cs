@@ -26,10 +26,13 @@ public sealed class LevelProgressBar : Behaviour
         LevelManager? levels = Singleton<LevelManager>.Instance;
         if (levels?.currentLevel is not { } level || levels.player is not { } player) return;
         if (level != _level) ReadFinish(level);
-        Progress = _finishX > 0f ? Mathf.Clamp01(player.Transform.Position.X / _finishX) : 0f;
-        fill.FillAmount = Progress;
+        float progress = _finishX > 0f ? Mathf.Clamp01(player.Transform.Position.X / _finishX) : 0f;
+        // A thousandth is less than a pixel of the bar: no need to lay the marker out again for less.
+        if (MathF.Abs(progress - Progress) < 1e-3f && progress is > 0f and < 1f) return;
+        Progress = progress;
+        fill.FillAmount = progress;
         RectTransform track = fill.RectTransform;
-        marker.AnchoredPosition = new Vector2(track.AnchoredPosition.X + (Progress - 0.5f) * track.Size.X, marker.AnchoredPosition.Y);
+        marker.AnchoredPosition = new Vector2(track.AnchoredPosition.X + (progress - 0.5f) * track.Size.X, marker.AnchoredPosition.Y);
     }
 
     void ReadFinish(GameObject level)
