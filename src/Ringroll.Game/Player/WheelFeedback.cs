@@ -1,4 +1,5 @@
 using Cam.Feedback;
+using Obstacle.Killable;
 using Obstacle.Killer.Wall;
 using Player.Hit;
 using Player.Pieces;
@@ -55,7 +56,7 @@ public sealed class WheelFeedback : Behaviour
     {
         Shake(0.32f, 0.42f);
         if (Camera.Main?.GetComponent<HitFlash>() is { } flash) flash.Flash(flashColor, 0.45f);
-        if (powerLost > 0) Float("-" + powerLost, lossColor);
+        if (powerLost > 0) Float(NumberTexts.Loss(powerLost), lossColor);
         Squash(hit: true, 0.24f);
     }
 
@@ -64,7 +65,7 @@ public sealed class WheelFeedback : Behaviour
         float radius = wheel.OuterRadius() ?? 0.6f;
         pop.Transform.Position = Transform.Position + new Vector3(radius * 0.8f, 0f, 0f);
         pop.Play();
-        Float("+" + powerGained, gainColor);
+        Float(NumberTexts.Gain(powerGained), gainColor);
         Squash(hit: false, 0.18f);
     }
 
