@@ -11,25 +11,19 @@ public sealed class ColumnFit : Behaviour
     public float referenceWidth = 1080f;
 
     Vector4 _laidOutFor = new(-1f);
-    int _screenVersion = -1, _areaVersion = -1;
 
     /// <summary>The scale the element was last laid out with.</summary>
     public float Scale { get; private set; } = 1f;
 
     protected override void Start() => Fit();
 
-    // The play area and the window change rarely: look again only when one of them did.
-    protected override void LateUpdate()
-    {
-        int screen = World.Current.Service<ScreenState>().Version, area = World.Current.Service<InterfaceArea>().Version;
-        if (screen == _screenVersion && area == _areaVersion) return;
-        Fit();
-    }
+    // Every frame, but it lays out only when the play area or the parent moved. Not by the window's change
+    // counts alone: a parent canvas may follow a change after this did (a window that takes its shape before
+    // the interface's first frame), and the column must follow it then.
+    protected override void LateUpdate() => Fit();
 
     void Fit()
     {
-        _screenVersion = World.Current.Service<ScreenState>().Version;
-        _areaVersion = World.Current.Service<InterfaceArea>().Version;
         if (GetComponent<RectTransform>() is not { } rect || rect.ParentRect is not { } parent) return;
         // The play area in the parent's units: the canvas may cover the whole window, bars included.
         Rect parentOnScreen = parent.ScreenRect;
