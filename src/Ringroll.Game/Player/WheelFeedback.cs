@@ -16,6 +16,7 @@ public sealed class WheelFeedback : Behaviour
     const float FloatSeconds = 0.85f;
     const float FloatRise = 1.7f;
     const float SquashSeconds = 0.32f;
+    const float FloatSize = 84f;
 
     public PlayerController wheel = null!;
     public PlayerHitController hits = null!;
@@ -113,16 +114,31 @@ public sealed class WheelFeedback : Behaviour
         WorldText floater = floaters[slot];
         floater.Text = text;
         floater.Color = color;
+        floater.FontSize = FloatSize * 1.5f;
         _floatAge[slot] = 0f;
         floater.GameObject.SetActive(true);
         PlaceFloater(floater, 0f);
     }
 
-    /// <summary>Rides with the wheel, rising from just above its own number.</summary>
+    /// <summary>Rides with the wheel, rising from just clear of its own number, so that the new number is never hidden.</summary>
     void PlaceFloater(WorldText floater, float rise)
     {
-        float radius = wheel.OuterRadius() ?? 0.6f;
-        floater.Transform.Position = Transform.Position + new Vector3(0f, radius + 1.7f + FloatRise * rise, 0f);
+        WorldText own = hits.powerText;
+        floater.Transform.Position = own.Anchor + new Vector3(0f, ClearGap(own, floater) + FloatRise * rise, 0f);
+    }
+
+    /// <summary>
+    /// How far above the wheel's number (in world units) the floating one must be for the two labels not to touch on
+    /// screen at their current sizes: labels keep apart, and the one that loses an overlap fades out.
+    /// </summary>
+    static float ClearGap(WorldText own, WorldText floater)
+    {
+        if (Camera.Main is not { } camera) return 1.5f;
+        float depth = MathF.Max(camera.WorldToScreenPoint(own.Anchor).Z, camera.NearClip);
+        float referenceScale = Screen.Height / (float)Screen.DefaultHeight;
+        float pixels = 0.5f * (LabelLayout.SizeAt(own, camera, depth, referenceScale) + LabelLayout.SizeAt(floater, camera, depth, referenceScale));
+        float unitsPerPixel = 2f * camera.HalfExtentAt(depth).Y / MathF.Max(1, camera.PixelHeight);
+        return pixels * 1.25f * unitsPerPixel;
     }
 
     protected override void LateUpdate()
@@ -143,10 +159,10 @@ public sealed class WheelFeedback : Behaviour
             floater.GameObject.SetActive(false);
             return;
         }
-        PlaceFloater(floater, 1f - (1f - t) * (1f - t));
-        floater.Color = floater.Color.WithAlpha(t < 0.55f ? 1f : 1f - (t - 0.55f) / 0.45f);
         // A quick pop as it appears.
-        floater.FontSize = 84f * (t < 0.12f ? 1f + 0.5f * (1f - t / 0.12f) : 1f);
+        floater.FontSize = FloatSize * (t < 0.12f ? 1f + 0.5f * (1f - t / 0.12f) : 1f);
+        floater.Color = floater.Color.WithAlpha(t < 0.55f ? 1f : 1f - (t - 0.55f) / 0.45f);
+        PlaceFloater(floater, 1f - (1f - t) * (1f - t));
     }
 
     void AgeSquash(float dt)

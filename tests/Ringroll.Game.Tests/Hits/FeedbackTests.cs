@@ -121,6 +121,35 @@ public class FeedbackTests
         Assert.True(floater.Transform.Position.Y > game.Player.Transform.Position.Y + 1f);
     }
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(35)]
+    public void The_rising_number_never_hides_the_wheels_own_number(int startPower)
+    {
+        using HeadlessGame game = Rolling(startPower, new Item(ObstacleTemplates.OneHP, 0f));
+        WorldText own = game.Hits.powerText;
+        var layout = new LabelLayout();
+        void Lay() => layout.Compute(game.World, Camera.Main!, NullPainter.Instance, Screen.Height / (float)Screen.DefaultHeight, 1f / 60f);
+        float power = game.Hits.currentPower;
+        Assert.True(game.Host.StepUntil(() =>
+        {
+            Lay();
+            return game.Hits.currentPower != power;
+        }, maxSeconds: 10), "nothing was swallowed");
+
+        float Drawn(WorldText label) => layout.Placed.FirstOrDefault(p => p.Text == label).Alpha;
+        float ownLeast = 1f, floaterMost = 0f;
+        for (int frame = 0; frame < 50; frame++)
+        {
+            game.Host.StepFrame();
+            Lay();
+            ownLeast = MathF.Min(ownLeast, Drawn(own));
+            foreach (WorldText floater in game.Player.GetComponent<WheelFeedback>()!.floaters)
+                floaterMost = MathF.Max(floaterMost, Drawn(floater));
+        }
+        Assert.Equal((1f, 1f), (ownLeast, floaterMost));
+    }
+
     [Fact]
     public void A_wall_that_breaks_crunches_and_shakes()
     {
