@@ -84,44 +84,56 @@ public sealed partial class CanvasManager
         newBestBadge.SetActive(_shownScore > _bestAtRunStart);
         winEarnedText.Value = Formatter.Format(0f, "+");
         if (Singleton<MoneyController>.Instance is not { } money) return;
-        _ = StreamWinCoins(money, ++_winStream);
+        _winMoney = money;
+        _winCoinsLaunched = _winCoinsLanded = 0;
+        _winCoinsFrom = World.Current.Time.RealtimeSinceStartup + WinCoinsDelayMilliseconds / 1000.0;
     }
 
+    MoneyController? _winMoney;
+    double _winCoinsFrom = double.NaN;
+    int _winCoinsLaunched, _winCoinsLanded;
+
     /// <summary>
-    /// Coins leave the panel's earnings one after another and land on the wallet's icon; each landing counts the
-    /// earnings on. The block that ends the run may pay after the run has ended (both sides hear the same touch),
-    /// so each landing reads the run's earnings as they are then.
+    /// Coins leave the panel's earnings one after another (on the real clock, a gap apart) and land on the wallet's
+    /// icon when their flight ends; each landing counts the earnings on. The block that ends the run may pay after
+    /// the run has ended (both sides hear the same touch), so each landing reads the run's earnings as they are
+    /// then. Kept as a few numbers looked at once a frame, with no task or callback to make.
     /// </summary>
-    async Task StreamWinCoins(MoneyController money, int stream)
+    void StreamWinCoins()
     {
-        await WaitRealtime(WinCoinsDelayMilliseconds);
+        if (double.IsNaN(_winCoinsFrom) || _winMoney is not { } money) return;
+        double since = World.Current.Time.RealtimeSinceStartup - _winCoinsFrom;
         int count = winCoins.Length;
-        for (int i = 0; i < count && stream == _winStream; i++)
+        for (; _winCoinsLanded < _winCoinsLaunched; _winCoinsLanded++)
         {
-            RectTransform coin = winCoins[i];
+            RectTransform coin = winCoins[_winCoinsLanded];
+            if (Tweens.IsTweening(coin.Transform)) break;
+            coin.GameObject.SetActive(false);
+            winEarnedText.Value = Formatter.Format(money.moneyEarnedThisRun * (_winCoinsLanded + 1) / count, "+", winEarnedText.Value);
+            LandCoinOnWallet();
+        }
+        for (; _winCoinsLaunched < count && since >= _winCoinsLaunched * (WinCoinGapMilliseconds / 1000.0); _winCoinsLaunched++)
+        {
+            RectTransform coin = winCoins[_winCoinsLaunched];
             coin.GameObject.SetActive(true);
             coin.Transform.Position = winEarnedCoin.Transform.Position;
-            int landed = i + 1;
-            coin.Transform.JumpTo(_moneyImage.Transform.Position, CoinArcHeight * Transform.LossyScale.Y, 1, WinCoinFlightSeconds)
-                .OnComplete(() => LandWinCoin(coin, landed, count, money, stream));
-            await WaitRealtime(WinCoinGapMilliseconds);
+            coin.Transform.JumpTo(_moneyImage.Transform.Position, CoinArcHeight * Transform.LossyScale.Y, 1, WinCoinFlightSeconds);
         }
+        if (_winCoinsLanded == count) _winCoinsFrom = double.NaN;
     }
 
     /// <summary>Ends a stream of win coins that is under way (the panel went) and hides its coins.</summary>
     void StopWinCoins()
     {
-        _winStream++;
-        foreach (RectTransform coin in winCoins) coin.GameObject.SetActive(false);
+        _winCoinsFrom = double.NaN;
+        foreach (RectTransform coin in winCoins)
+        {
+            Tweens.Kill(coin.Transform);
+            coin.GameObject.SetActive(false);
+        }
     }
 
-    void LandWinCoin(RectTransform coin, int landed, int count, MoneyController money, int stream)
-    {
-        coin.GameObject.SetActive(false);
-        if (stream != _winStream) return;
-        winEarnedText.Value = Formatter.Format(money.moneyEarnedThisRun * landed / count, "+", winEarnedText.Value);
-        LandCoinOnWallet();
-    }
+    protected override void LateUpdate() => StreamWinCoins();
 
     /// <summary>
     /// The result buttons take no presses until the panel has mostly faded in, so the taps and jump keys of the

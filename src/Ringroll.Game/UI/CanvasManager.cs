@@ -61,7 +61,6 @@ public sealed partial class CanvasManager : Singleton<CanvasManager>
     public Text incomeUpgradeLevelText = null!, powerUpgradeLevelText = null!;
 
     int _shownHighestScore;
-    int _winStream;
     float _shownScore;
     float _bestAtRunStart;
     bool _runStartedByButton;

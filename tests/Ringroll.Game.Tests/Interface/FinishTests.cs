@@ -84,4 +84,26 @@ public class FinishTests
         }
         Assert.True(sizes.Count > 3 && sizes.Max() > 1.03f, $"the button holds still at {string.Join(", ", sizes)}");
     }
+
+    [Fact]
+    public void Coins_still_streaming_when_the_next_level_is_pressed_go_with_the_panel()
+    {
+        using HeadlessGame game = OnFlat(5, 12f);
+        CanvasManager hud = game.Hud;
+        game.Tap();
+        Singleton<Controllers.Money.MoneyController>.Instance!.IncreaseMoney(Vector2.Zero);
+        game.State.UpdateState(GameStates.Success);
+        Assert.True(game.Host.StepUntil(() => hud.winCoins.Any(c => c.GameObject.ActiveSelf), maxSeconds: 2), "no coin left the panel");
+        Assert.Contains(hud.winCoins, c => !c.GameObject.ActiveSelf);
+
+        game.Click(hud.nextLevelButton.GetComponent<Button>()!);
+        Assert.NotEqual(GameStates.Success, game.State.currentState);
+        string earned = hud.winEarnedText.Value;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            game.Host.StepFrame();
+            Assert.All(hud.winCoins, c => Assert.False(c.GameObject.ActiveSelf));
+        }
+        Assert.Equal(earned, hud.winEarnedText.Value);
+    }
 }
