@@ -12,6 +12,6 @@ sleep 2
 python3 tests/scripts/screen-player.py "$mode" "$levels" "$out/$mode.log"
 kill "$pid"; wait "$pid"
 grep -E 'won|done' "$out/$mode.log"
-echo "level reached: $($game --data-dir "$work/save" store get Level)"
+echo "stored level, 0-based (the last one won until NEXT LEVEL is pressed): $($game --data-dir "$work/save" store get Level)"
 echo "recording: $out/$mode.replay"
 [ "$(grep -c 'level won' "$out/$mode.log")" -ge "$levels" ]
