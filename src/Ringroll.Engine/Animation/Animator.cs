@@ -41,7 +41,7 @@ public sealed class Animator : Component
     /// <summary>Plays a clip from its start; one still running starts over rather than running twice.</summary>
     public void Play(AnimationClip clip)
     {
-        if (_running.TryGetValue(clip, out Tween? running) && running.IsActive) running.Kill();
+        if (_running.TryGetValue(clip, out Tween running) && running.IsActive) running.Kill();
         clip.Sample(0f);
         _running[clip] = Tweens.Value(0f, 1f, clip.Duration, clip.Sample).SetEase(Ease.Linear).SetTarget(this);
     }
