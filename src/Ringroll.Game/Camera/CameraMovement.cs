@@ -89,8 +89,8 @@ public sealed class CameraMovement : Behaviour
         player = anchor;
         isFollowEnabled = false;
         Vector3 a = anchor.Position;
-        Transform.MoveTo(new Vector3(a.X + distance.X, a.Y, a.Z), SwingSeconds).OnComplete(EnableFollow);
-        Transform.RotateTo(anchor.EulerAngles, SwingSeconds).OnComplete(() => movement?.EnableEndGameMovement());
+        Transform.MoveTo(new Vector3(a.X + distance.X, a.Y, a.Z), SwingSeconds).OnComplete(static camera => camera.EnableFollow(), this);
+        Transform.RotateTo(anchor.EulerAngles, SwingSeconds).OnComplete(static m => m?.EnableEndGameMovement(), movement);
     }
 
     void EnableFollow()
