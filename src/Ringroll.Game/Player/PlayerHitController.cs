@@ -53,8 +53,25 @@ public sealed class PlayerHitController : Behaviour
     public bool isHitted;
     public bool isEndgame;
 
-    public static event Action<float>? onPlayerPowerChanged;
-    public static event Action? onEndgameObstacleHit;
+    // Each event's handlers are a list of the game thread's own: showing and hiding the many objects that listen
+    // allocates nothing, and games run side by side on other threads (tests) never share one.
+    [ThreadStatic] static HandlerList<float>? s_onPlayerPowerChanged;
+    static HandlerList<float> OnPlayerPowerChangedHandlers => s_onPlayerPowerChanged ??= new();
+
+    public static event Action<float>? onPlayerPowerChanged
+    {
+        add => OnPlayerPowerChangedHandlers.Add(value);
+        remove => OnPlayerPowerChangedHandlers.Remove(value);
+    }
+
+    [ThreadStatic] static HandlerList? s_onEndgameObstacleHit;
+    static HandlerList OnEndgameObstacleHitHandlers => s_onEndgameObstacleHit ??= new();
+
+    public static event Action? onEndgameObstacleHit
+    {
+        add => OnEndgameObstacleHitHandlers.Add(value);
+        remove => OnEndgameObstacleHitHandlers.Remove(value);
+    }
 
     public float currentPower => _currentPower;
     public float currentScore => _currentScore;
@@ -68,8 +85,10 @@ public sealed class PlayerHitController : Behaviour
         set => Prefs.SetInt(CurrentStartPowerKey, value);
     }
 
-    protected override void OnEnable() => IncrementalController.onPowerUpgrade += UpgradePower;
-    protected override void OnDisable() => IncrementalController.onPowerUpgrade -= UpgradePower;
+    Action<float>? _upgradePower;
+
+    protected override void OnEnable() => IncrementalController.onPowerUpgrade += _upgradePower ??= UpgradePower;
+    protected override void OnDisable() => IncrementalController.onPowerUpgrade -= _upgradePower;
 
     protected override void Start()
     {
@@ -102,7 +121,7 @@ public sealed class PlayerHitController : Behaviour
         int p = isEndgame ? Math.Max(count, 0) : Math.Max(count, 2);
         if (isLose && !isEndgame) ChangeScoreValue(-(int)(_currentPower - p));
         _currentPower = p;
-        onPlayerPowerChanged?.Invoke(p);
+        OnPlayerPowerChangedHandlers.Invoke(p);
         powerText.Text = NumberTexts.Of(_currentPower);
         // Written as "not at least" so that a damaged, non-numeric best score is replaced, not kept for ever.
         if (!(Prefs.GetFloat(GameController.HighestPowerKey, _currentStartPower) >= _currentScore))
@@ -132,7 +151,7 @@ public sealed class PlayerHitController : Behaviour
         ChangePieceCount(_currentStartPower);
         ChangePowerValue(_currentStartPower, false);
         ChangeScoreValue(_currentStartPower);
-        onPlayerPowerChanged?.Invoke(_currentPower);
+        OnPlayerPowerChangedHandlers.Invoke(_currentPower);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -152,7 +171,7 @@ public sealed class PlayerHitController : Behaviour
     void HitEndgameObstacle(Collider other)
     {
         LosePower(other.GetComponent<EndgameObstacleController>()!.obstacleHealth);
-        onEndgameObstacleHit?.Invoke();
+        OnEndgameObstacleHitHandlers.Invoke();
         VibrationManager.PlayVibration(HapticTypes.SoftImpact);
     }
 

@@ -46,16 +46,20 @@ public sealed class PlayerMovement : Behaviour
         _isGrounded = false;
     }
 
+    // Made once for the player's whole life, so that showing it again allocates nothing.
+    Action? _jumpPlayer;
+    Action<GameStates>? _controlMovement;
+
     protected override void OnEnable()
     {
-        InputController.onTap += JumpPlayer;
-        GameController.onGameStateChanged += ControlMovement;
+        InputController.onTap += _jumpPlayer ??= JumpPlayer;
+        GameController.onGameStateChanged += _controlMovement ??= ControlMovement;
     }
 
     protected override void OnDisable()
     {
-        InputController.onTap -= JumpPlayer;
-        GameController.onGameStateChanged -= ControlMovement;
+        InputController.onTap -= _jumpPlayer;
+        GameController.onGameStateChanged -= _controlMovement;
     }
 
     protected override void FixedUpdate()
