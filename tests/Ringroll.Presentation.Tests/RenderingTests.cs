@@ -128,6 +128,28 @@ public class ParticleAndAudioTests
     }
 
     [Fact]
+    public void A_renewed_system_draws_one_seed_from_the_world_as_a_new_one_does_and_allocates_nothing()
+    {
+        using var host = new HeadlessHost(new WorldOptions { Seed = 9 });
+        var used = new GameObject("Used").AddComponent(new ParticleSystem { BurstCount = 8, MaxParticles = 8 });
+        var world = new Random(9); // the world's stream, followed draw by draw
+        used.Emit(8);
+        used.Emit(0); // seeded once: a later emission draws nothing more
+        world.Next();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++)
+        {
+            used.Stop(clear: true);
+            used.Reseed();
+            used.Emit(8);
+            world.Next();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(world.Next(), host.World.Random.Next());
+    }
+
+    [Fact]
     public void Sounds_play_for_their_length_headless_and_hold_while_the_listener_is_paused()
     {
         using var host = new HeadlessHost(new WorldOptions { Seed = 1 });
