@@ -18,7 +18,7 @@ public sealed class HapticPlayer
 {
     const int RememberedPulses = 64;
     const float NudgeSeconds = 0.16f;
-    readonly List<HapticTypes> _requested = new();
+    readonly List<HapticTypes> _requested = new(RememberedPulses);
     readonly Dictionary<HapticTypes, AudioClip> _clips = new();
     GameObject? _speaker;
     AudioSource? _source;

@@ -227,13 +227,18 @@ public sealed class PlayerHitController : Behaviour
         {
             // Even if a step above failed, the wall must not stay ignored for the rest of the level.
             isHitted = true;
-            _ = EndWallCooldownLater();
+            EndWallCooldownLater();
         }
     }
 
-    async Task EndWallCooldownLater()
+    // Kept as a due, the wait costs nothing; only when the dues are full does a task wait instead.
+    void EndWallCooldownLater()
     {
-        if (_wallCooldowns.Add(WallCooldownMilliseconds)) return;
+        if (!_wallCooldowns.Add(WallCooldownMilliseconds)) _ = EndWallCooldownAfterWait();
+    }
+
+    async Task EndWallCooldownAfterWait()
+    {
         await WaitRealtime(WallCooldownMilliseconds);
         isHitted = false;
     }
@@ -265,7 +270,7 @@ public sealed class PlayerHitController : Behaviour
         finally
         {
             // Whatever happened above, stronger wheels must not stay harmless for the rest of the level.
-            _ = ReturnLosePowerLater();
+            ReturnLosePowerLater();
         }
     }
 
@@ -285,9 +290,13 @@ public sealed class PlayerHitController : Behaviour
         }
     }
 
-    async Task ReturnLosePowerLater()
+    void ReturnLosePowerLater()
     {
-        if (_loseCooldowns.Add(LoseCooldownMilliseconds)) return;
+        if (!_loseCooldowns.Add(LoseCooldownMilliseconds)) _ = ReturnLosePowerAfterWait();
+    }
+
+    async Task ReturnLosePowerAfterWait()
+    {
         await WaitRealtime(LoseCooldownMilliseconds);
         losePower = true;
     }
