@@ -1,4 +1,5 @@
 using Controllers.Game;
+using Controllers.Level;
 using Player.Movement;
 
 namespace Cam.Follow;
@@ -23,6 +24,13 @@ public sealed class CameraMovement : Behaviour
     public bool isFollowEnabled = true;
     public bool isEndgame;
     bool _distanceTaken;
+    // Which laying-out of the player the followed transform belongs to: the player object is kept from level to
+    // level, so a rebuilt level's player is told from the last one by this, not by the last one's destruction.
+    int _followedBuild;
+
+    static int PlayerBuilds => Singleton<LevelManager>.Instance?.playerBuilds ?? 0;
+
+    bool FollowsCurrentPlayer => EngineObject.IsAlive(player) && _followedBuild == PlayerBuilds;
 
     protected override void Awake() => startPos = Transform.Position;
 
@@ -35,12 +43,13 @@ public sealed class CameraMovement : Behaviour
     {
         if (!isFollowEnabled) return;
         if (!_distanceTaken) TakeTarget();
-        if (EngineObject.IsAlive(player))
+        if (FollowsCurrentPlayer)
         {
             FollowPlayer(player!);
             return;
         }
         player = GameObject.FindWithTag("Player")?.Transform;
+        _followedBuild = PlayerBuilds;
         if (player is null) return;
         Vector3 p = player.Position;
         Transform.Position = new Vector3(p.X + distance.X, yPos, startPos.Z + p.Z);
@@ -49,6 +58,7 @@ public sealed class CameraMovement : Behaviour
     void TakeTarget()
     {
         player = GameObject.FindWithTag("Player")?.Transform;
+        _followedBuild = PlayerBuilds;
         if (player is null) return;
         distance = Transform.Position - player.Position;
         _distanceTaken = true;

@@ -21,7 +21,7 @@ public readonly record struct PieceDestroySettings(int maxPieceCount, int pieceC
 /// The player's power, score and best score, and what every contact of the wheel does to them:
 /// weaker wheels are swallowed, stronger ones and walls throw it back, the finish opens the endgame.
 /// </summary>
-public sealed class PlayerHitController : Behaviour
+public sealed class PlayerHitController : Behaviour, IRenewable
 {
     public const string CurrentStartPowerKey = "currentStartPower";
     const int WallCooldownMilliseconds = 50;
@@ -89,6 +89,19 @@ public sealed class PlayerHitController : Behaviour
 
     protected override void OnEnable() => IncrementalController.onPowerUpgrade += _upgradePower ??= UpgradePower;
     protected override void OnDisable() => IncrementalController.onPowerUpgrade -= _upgradePower;
+
+    /// <summary>As a new player's: no power, no score, no cooldown; <see cref="Start"/> builds the wheel again.</summary>
+    public void Renew()
+    {
+        _cameraFOVController = null;
+        losePower = true;
+        _currentPower = _scaleBlendShapeIncreaser = _currentScore = 0f;
+        checkPointScore = 0;
+        isHitted = isEndgame = false;
+        wheelPower = 0;
+        _wallCooldowns.Clear();
+        _loseCooldowns.Clear();
+    }
 
     protected override void Start()
     {
