@@ -126,6 +126,8 @@ public sealed class PersistentStoreTests : IDisposable
     }
 
     /// <summary>Waits for the store's writer, which works off the game thread.</summary>
+    static bool Writes(PersistentStore store) => store.WaitForWriter(TimeSpan.FromSeconds(10)) ? true : throw new TimeoutException("the writer never finished");
+
     static void Settle(PersistentStore store) => Assert.True(store.WaitForWriter(TimeSpan.FromSeconds(10)), "the writer never finished");
 
     [Fact]
@@ -234,6 +236,7 @@ public sealed class PersistentStoreTests : IDisposable
         Assert.False(store.ChangesKept);
         Assert.Contains("could not be saved", Assert.Single(Log.Recent).Text);
         disk.Set();
+        Settle(store); // the late write lands before the folder goes
     }
 
     [Fact]
@@ -429,7 +432,8 @@ public sealed class PersistentStoreTests : IDisposable
         for (int attempt = 0; attempt < 3; attempt++)
         {
             File.CreateSymbolicLink(temp, "/dev/full");
-            Assert.True(host.StepUntil(() => !File.Exists(temp), maxSeconds: 3), "no retry, or the temporary file was left behind");
+            // The writer runs on real time, the frames on game time: each frame waits for what it handed over.
+            Assert.True(host.StepUntil(() => Writes(store) && !File.Exists(temp), maxSeconds: 3), "no retry, or the temporary file was left behind");
         }
         LogLine error = Assert.Single(Log.Recent);
         Assert.Equal(LogLevel.Error, error.Level);
