@@ -416,6 +416,22 @@ public sealed class PersistentStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_write_goes_through_while_someone_else_has_the_temporary_file_open()
+    {
+        // As a log sink or a recording holds a shared device that the temporary name links to.
+        using var store = new PersistentStore(SavePath);
+        string temp = SaveFile.TempPath(SavePath);
+        File.WriteAllText(temp, "");
+        using (new FileStream(temp, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+        {
+            store.SetInt("Level", 3);
+            Assert.True(store.Flush(), store.LastWriteError);
+        }
+        Assert.Equal(3, ReadBack().GetInt("Level"));
+        Assert.Equal(["save.json"], FilesInDir());
+    }
+
+    [Fact]
     public void A_full_disk_keeps_the_last_good_save_says_so_once_and_is_retried_until_it_works()
     {
         if (!OperatingSystem.IsLinux()) return; // /dev/full is the real "no space left on device"
