@@ -92,9 +92,17 @@ public class SoakTests(ITestOutputHelper output)
     }
 
     /// <summary>Every handler on every static event (and static callback field) of the game.</summary>
+    /// <summary>Handlers held by static delegates and by the game thread's static handler lists.</summary>
     static int StaticHandlers() => typeof(GameController).Assembly.GetTypes()
         .Where(t => !t.ContainsGenericParameters)
         .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
-        .Where(f => typeof(Delegate).IsAssignableFrom(f.FieldType))
-        .Sum(f => (f.GetValue(null) as Delegate)?.GetInvocationList().Length ?? 0);
+        .Sum(f => f.GetValue(null) switch
+        {
+            Delegate d => d.GetInvocationList().Length,
+            HandlerList list => list.Count,
+            { } value when IsHandlerList(value.GetType()) => (int)value.GetType().GetProperty(nameof(HandlerList.Count))!.GetValue(value)!,
+            _ => 0,
+        });
+
+    static bool IsHandlerList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(HandlerList<>);
 }

@@ -15,7 +15,7 @@ public sealed class EndgamePushIn : Behaviour
     public float outSeconds = 0.8f;
 
     bool _armed;
-    Sequence? _push;
+    Sequence _push;
 
     protected override void OnEnable()
     {
@@ -56,7 +56,7 @@ public sealed class EndgamePushIn : Behaviour
     /// <summary>Puts the camera back where it rests at once.</summary>
     void Settle()
     {
-        if (_push is { IsActive: true }) _push.Complete();
-        _push = null;
+        if (_push.IsActive) _push.Complete();
+        _push = default;
     }
 }

@@ -19,7 +19,7 @@ public sealed partial class CanvasManager
     const float WinCoinFlightSeconds = 0.45f;
     const float FinishButtonsDelaySeconds = 0.6f;
 
-    public void SetMoneyText(float currentMoney) => _moneyText.Value = Formatter.Format(currentMoney, "");
+    public void SetMoneyText(float currentMoney) => _moneyText.Value = Formatter.Format(currentMoney, "", _moneyText.Value);
 
     public void DisableMoneyAndUpdateMoneyText(RectTransform money, float currentMoney)
     {
@@ -40,23 +40,60 @@ public sealed partial class CanvasManager
     public void AnimateMoneys(Vector2 startPosition, Vector2 endPosition, bool isEarned, float currentMoney)
     {
         _moneyImage.Transform.LocalScale = moneyImageStartScale;
-        _ = LaunchCoins(startPosition, endPosition, isEarned, currentMoney);
+        var launch = new CoinLaunch(startPosition, endPosition, isEarned, currentMoney, CoinArcHeight * Transform.LossyScale.Y);
+        if (!LaunchNextCoin(ref launch)) _coinLaunches.Add(launch);
     }
 
-    async Task LaunchCoins(Vector2 start, Vector2 end, bool isEarned, float currentMoney)
+    /// <summary>One fly-in's coins still to go: each is launched once the gap has passed in real time since the one
+    /// before, in the first frame after it, where an awaited real-time wait would resume; kept without a task.</summary>
+    struct CoinLaunch(Vector2 start, Vector2 end, bool isEarned, float money, float arc)
     {
-        float arc = CoinArcHeight * Transform.LossyScale.Y;
-        for (int i = 0; i < CoinsPerFlyIn; i++)
+        public readonly Vector2 Start = start, End = end;
+        public readonly bool IsEarned = isEarned;
+        public readonly float Money = money, Arc = arc;
+        public int Launched;
+        public double At;
+        public long Frame;
+    }
+
+    readonly List<CoinLaunch> _coinLaunches = new();
+
+    /// <summary>Launches the fly-in's next coin; true when that was its last.</summary>
+    bool LaunchNextCoin(ref CoinLaunch launch)
+    {
+        RectTransform coin = moneys[moneyIndex];
+        coin.GameObject.SetActive(true);
+        coin.Transform.Position = new Vector3(launch.Start, 0f);
+        bool updatesLabel = !launch.IsEarned || launch.Launched == CoinsPerFlyIn - 1;
+        coin.Transform.JumpTo(new Vector3(launch.End, 0f), launch.Arc, 1, CoinFlightSeconds)
+            .OnComplete(static landing => landing.Canvas.LandCoin(landing.Coin, landing.UpdatesLabel, landing.Money),
+                (Canvas: this, Coin: coin, UpdatesLabel: updatesLabel, launch.Money));
+        moneyIndex = moneyIndex >= moneys.Length - 1 ? 0 : moneyIndex + 1;
+        if (++launch.Launched == CoinsPerFlyIn) return true;
+        TimeState time = World.Current.Time;
+        launch.At = time.RealtimeSinceStartup + CoinGapMilliseconds / 1000.0;
+        launch.Frame = time.FrameCount;
+        return false;
+    }
+
+    protected override void LateUpdate()
+    {
+        StreamWinCoins();
+        LaunchDueCoins();
+    }
+
+    void LaunchDueCoins()
+    {
+        if (_coinLaunches.Count == 0) return;
+        TimeState time = World.Current.Time;
+        int kept = 0;
+        for (int i = 0; i < _coinLaunches.Count; i++)
         {
-            RectTransform coin = moneys[moneyIndex];
-            coin.GameObject.SetActive(true);
-            coin.Transform.Position = new Vector3(start, 0f);
-            bool updatesLabel = !isEarned || i == CoinsPerFlyIn - 1;
-            coin.Transform.JumpTo(new Vector3(end, 0f), arc, 1, CoinFlightSeconds)
-                .OnComplete(() => LandCoin(coin, updatesLabel, currentMoney));
-            moneyIndex = moneyIndex >= moneys.Length - 1 ? 0 : moneyIndex + 1;
-            await WaitRealtime(CoinGapMilliseconds);
+            CoinLaunch launch = _coinLaunches[i];
+            bool due = launch.At <= time.RealtimeSinceStartup + 1e-9 && launch.Frame < time.FrameCount;
+            if (!due || !LaunchNextCoin(ref launch)) _coinLaunches[kept++] = launch;
         }
+        _coinLaunches.RemoveRange(kept, _coinLaunches.Count - kept);
     }
 
     void LandCoin(RectTransform coin, bool updatesLabel, float currentMoney)
@@ -133,8 +170,6 @@ public sealed partial class CanvasManager
         }
     }
 
-    protected override void LateUpdate() => StreamWinCoins();
-
     /// <summary>
     /// The result buttons take no presses until the panel has mostly faded in, so the taps and jump keys of the
     /// last moments of a run cannot skip the panel the moment it appears.
@@ -142,7 +177,7 @@ public sealed partial class CanvasManager
     static void HoldButtonsWhileFading(FadeGroup fade)
     {
         fade.Interactable = false;
-        Tweens.DelayedCall(FinishButtonsDelaySeconds, () => fade.Interactable = true).SetTarget(fade);
+        Tweens.DelayedCall(FinishButtonsDelaySeconds, static group => group.Interactable = true, fade).SetTarget(fade);
     }
 
     static void PopIn(GameObject panel)

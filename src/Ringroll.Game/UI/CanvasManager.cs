@@ -1,6 +1,7 @@
 using System.Globalization;
 using Controllers.Game;
 using Controllers.Level;
+using Obstacle.Killable;
 using Player.Movement;
 
 namespace UI.Canvas;
@@ -162,7 +163,7 @@ public sealed partial class CanvasManager : Singleton<CanvasManager>
     public void SetHighestScoreText(float score)
     {
         ShowHighestScore((int)score);
-        Tweens.Value(currentScore, score, ScoreCountSeconds, UpdateScore);
+        Tweens.Value(currentScore, score, ScoreCountSeconds, static (CanvasManager canvas, float v) => canvas.UpdateScore(v), this);
     }
 
     public void UpdateScore(float score)
@@ -183,7 +184,7 @@ public sealed partial class CanvasManager : Singleton<CanvasManager>
     public void SetCurrentScoreText(float score)
     {
         _shownScore = score;
-        currentScoreText.Value = score.ToString(CultureInfo.InvariantCulture);
+        currentScoreText.Value = NumberTexts.Invariant(score);
     }
 
     public void SetIncomeUpgradeCostText(string text) => _incomeUpgradeCostText.Value = text;
