@@ -31,9 +31,11 @@ public sealed class WheelFeedback : Behaviour
     float _squashAmount;
     bool _squashIsHit;
 
+    // Also when the wheel is born again for the next level: what played at the end of the last one is over.
     protected override void Awake()
     {
-        _floatAge = new float[floaters.Length];
+        if (_floatAge.Length != floaters.Length) _floatAge = new float[floaters.Length];
+        _squashAge = float.PositiveInfinity;
     }
 
     protected override void OnEnable()
