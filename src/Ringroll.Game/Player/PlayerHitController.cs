@@ -73,11 +73,25 @@ public sealed class PlayerHitController : Behaviour, IRenewable
         remove => OnEndgameObstacleHitHandlers.Remove(value);
     }
 
+    [ThreadStatic] static HandlerList<Transform, int>? s_onThrownBack;
+    static HandlerList<Transform, int> OnThrownBackHandlers => s_onThrownBack ??= new();
+
     /// <summary>What the hit felt like, for the feedback: thrown back by this obstacle (a stronger wheel's root or a wall), losing this much power.</summary>
-    public static event Action<Transform, int>? onThrownBack;
+    public static event Action<Transform, int>? onThrownBack
+    {
+        add => OnThrownBackHandlers.Add(value);
+        remove => OnThrownBackHandlers.Remove(value);
+    }
+
+    [ThreadStatic] static HandlerList<Vector3, int>? s_onSwallowed;
+    static HandlerList<Vector3, int> OnSwallowedHandlers => s_onSwallowed ??= new();
 
     /// <summary>A wheel was swallowed where it stood, for this much power.</summary>
-    public static event Action<Vector3, int>? onSwallowed;
+    public static event Action<Vector3, int>? onSwallowed
+    {
+        add => OnSwallowedHandlers.Add(value);
+        remove => OnSwallowedHandlers.Remove(value);
+    }
 
     public float currentPower => _currentPower;
     public float currentScore => _currentScore;
@@ -206,7 +220,7 @@ public sealed class PlayerHitController : Behaviour, IRenewable
             _playerMovement.ThrowPlayer(root.Position, throwForce);
             losePower = false;
             LosePower((int)k.currentPower);
-            onThrownBack?.Invoke(root, (int)(before - _currentPower));
+            OnThrownBackHandlers.Invoke(root, (int)(before - _currentPower));
             return;
         }
         Swallow(k, root.Position);
@@ -220,7 +234,7 @@ public sealed class PlayerHitController : Behaviour, IRenewable
         ChangeScoreValue((int)k.currentPower);
         float before = _currentPower;
         ChangePowerValue((int)(k.currentPower + _currentPower), false);
-        onSwallowed?.Invoke(rootPosition, (int)(_currentPower - before));
+        OnSwallowedHandlers.Invoke(rootPosition, (int)(_currentPower - before));
 
         float m = minMaxPieceValues.Y;
         int w = wheelPower;
@@ -246,7 +260,7 @@ public sealed class PlayerHitController : Behaviour, IRenewable
             _playerMovement.ThrowPlayer(collision.Transform.Position, throwForce);
             collision.GameObject.GetComponent<KillerWallController>()!.KillWheel();
             LosePower(1);
-            onThrownBack?.Invoke(collision.Transform, (int)(before - _currentPower));
+            OnThrownBackHandlers.Invoke(collision.Transform, (int)(before - _currentPower));
         }
         finally
         {
