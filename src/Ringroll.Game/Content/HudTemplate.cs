@@ -55,6 +55,7 @@ public static class HudTemplate
         Button gear = Ui.Button("SettingsButton", bar, TopLeft, new Vector2(96f, -96f), new Vector2(124f, 124f), "",
             () => hud.ControlPanelController(1), Pill, Pill.WithAlpha(0f));
         Ui.Picture("Gear", gear.Transform, Middle, Vector2.Zero, 78f, Sprites.Gear);
+        hud.settingsButton = gear;
 
         // The level's name belongs with the column under it (the progress bar in a run), not with the corners.
         Transform middle = HudPanels.Column(bar);

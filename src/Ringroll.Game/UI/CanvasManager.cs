@@ -45,6 +45,8 @@ public sealed partial class CanvasManager : Singleton<CanvasManager>
     public Button vibrationOpenButton = null!;
     public Button vibrationCloseButton = null!;
     public Button replayButton = null!;
+    /// <summary>The gear in the run's top bar that opens the settings overlay.</summary>
+    public Button settingsButton = null!;
     public bool isControlPanelOpened;
     public float currentScore;
     public int moneyIndex;
