@@ -23,9 +23,13 @@ public sealed class FrameStats
 
     internal void EndFrame()
     {
-        TotalSeconds += Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;
+        LastFrameSeconds = (float)Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;
+        TotalSeconds += LastFrameSeconds;
         Frames++;
     }
+
+    /// <summary>The length of the last frame, input to swap (and the frame-rate cap's wait).</summary>
+    public float LastFrameSeconds { get; private set; }
 
     internal void AddGame(long start) => GameSeconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
     internal void AddRender(long start) => RenderSeconds += Stopwatch.GetElapsedTime(start).TotalSeconds;

@@ -9,8 +9,6 @@ public sealed record RaylibHostOptions
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
 
-    /// <summary>4x multisampling: smooth edges, worth it on any real GPU.</summary>
-    public bool Msaa { get; init; } = true;
 
     /// <summary>No frame-rate cap and no vsync (for measuring).</summary>
     public bool Uncapped { get; init; }
@@ -30,6 +28,7 @@ public sealed class RaylibHost : Host
         _clock = clock as PausableClock;
         _platform = platform;
         platform.UpdateLayout(World);
+        platform.Attach(World);
     }
 
     /// <summary>Opens the window; throws <see cref="PlatformUnavailableException"/> when that is impossible here.</summary>

@@ -14,6 +14,8 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     readonly FontLibrary _fonts;
     readonly RaylibPainter _painter;
     readonly SceneRenderer _scene;
+    readonly ViewTarget _target = new();
+    readonly QualityWatch _quality;
     readonly RaylibInput _input = new();
     readonly RaylibAudio _audio;
     Letterbox _box;
@@ -21,12 +23,14 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     bool _wasPaused;
     int _targetFps = -1;
     long _gameStart;
+    long _framesDrawn;
 
     public RaylibPlatform(RaylibHostOptions options, FrameStats stats)
     {
         _options = options;
         Stats = stats;
         OpenWindow(options);
+        _quality = QualityWatch.ForThisDevice();
         _fonts = new FontLibrary();
         _painter = new RaylibPainter(_fonts);
         _scene = new SceneRenderer(stats);
@@ -65,7 +69,11 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         Draw(world, paused: false);
         Stats.AddRender(start);
         Stats.EndFrame();
+        _quality.Observe(world, Stats.LastFrameSeconds, _targetFps);
     }
+
+    /// <summary>Hands the world what this device means for its render quality.</summary>
+    public void Attach(World world) => _quality.Attach(world);
 
     /// <summary>A frame while the game is paused: the scene as it stands, dimmed, and no game time passes.</summary>
     public void RenderPaused(World world)
@@ -90,13 +98,17 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
 
     void Draw(World world, bool paused)
     {
+        QualityLevel level = world.Service<RenderQuality>().Level;
         BeginDrawing();
         ClearBackground(Bars);
+        _scene.BeginFrame(world, _box, level);
+        // Multisampling waits for the second frame: the first one is drawn as soon as it can be.
+        Letterbox view = _target.Begin(_box, level, multisample: _framesDrawn > 0, out Letterbox labelArea);
+        _scene.Draw(world, view);
+        DrawLabelled(world, view, labelArea);
+        _target.End(_box);
+        _scene.EndFrame();
         BeginScissorMode(_box.X, _box.Y, _box.Width, _box.Height);
-        _scene.Draw(world, _box);
-        WorldTextDrawer.Draw(world, _painter, _box.Height);
-        _scene.DrawOverLabels(world, _box);
-        WorldTextDrawer.DrawLast(world, _painter);
         ImageEffects.Draw(world, _painter);
         EndScissorMode();
         UiDrawer.Draw(world, _painter);
@@ -105,6 +117,32 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         Stats.BeginRaylib();
         EndDrawing();
         Stats.EndRaylib();
+    }
+
+    /// <summary>
+    /// The world labels and the renderers that go over them, into the view's target. The labels are laid out in
+    /// play-area pixels; a smaller target scales them down as it scales the 3D view.
+    /// </summary>
+    void DrawLabelled(World world, Letterbox view, Letterbox labelArea)
+    {
+        _painter.Box = labelArea;
+        bool scaled = view.Width != labelArea.Width || view.Height != labelArea.Height;
+        if (scaled)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PushMatrix();
+            Rlgl.Scalef((float)view.Width / labelArea.Width, (float)view.Height / labelArea.Height, 1f);
+        }
+        WorldTextDrawer.Draw(world, _painter, _box.Height);
+        _scene.DrawOverLabels(world, view);
+        WorldTextDrawer.DrawLast(world, _painter);
+        if (scaled)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PopMatrix();
+        }
+        _painter.Box = _box;
+        _framesDrawn++;
     }
 
     /// <summary>Over everything, the whole window dimmed and a card that says why nothing moves.</summary>
@@ -173,9 +211,10 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         // raylib crashes rather than failing cleanly when it cannot reach a display, so check first.
         if (DisplayCheck.Problem() is { } problem) throw new PlatformUnavailableException(problem);
         NativeLogs.Capture();
+        // No multisampling hint: the window's own cannot be switched off, and it slows the start. The 3D view
+        // gets smooth edges from buffers of its own, at the levels that ask for them.
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
-        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
         InitWindow(options.Width, options.Height, options.Title);
         if (!IsWindowReady())
@@ -197,6 +236,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     public void Dispose()
     {
         _audio.Dispose();
+        _target.Dispose();
         _scene.Dispose();
         _fonts.Dispose();
         CloseWindow();

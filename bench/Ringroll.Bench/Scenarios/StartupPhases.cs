@@ -77,9 +77,12 @@ internal static class StartupPhases
             UnloadFont(font);
         }
         using (new FontLibrary()) Mark("font library (two faces) loaded");
-        var shader = new LitShader();
-        Mark("lit shader compiled");
-        shader.Dispose();
+        using (var materials = new MaterialSlots())
+        {
+            var shader = new LitShader(materials.Make());
+            Mark("lit shader compiled");
+            shader.Dispose();
+        }
         InitAudioDevice();
         Mark("audio device opened");
         CloseAudioDevice();

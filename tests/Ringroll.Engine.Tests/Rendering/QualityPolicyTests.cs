@@ -1,0 +1,119 @@
+namespace Ringroll.Engine.Tests.Rendering;
+
+/// <summary>Auto quality on synthetic frame times: what a device of given costs per level would show it.</summary>
+public class QualityPolicyTests
+{
+    const int Cap = 60;
+    const float CapFrame = 1f / Cap;
+
+    /// <summary>Runs the policy for <paramref name="seconds"/> of frames; each frame lasts what <paramref name="frame"/> says at the level drawn.</summary>
+    static (List<(double Time, int Level)> Changes, double[] SecondsAt) Run(QualityPolicy policy, double seconds, Func<int, int, float> frame)
+    {
+        var changes = new List<(double, int)>();
+        var secondsAt = new double[QualityLevel.Ladder.Count];
+        double time = 0;
+        for (int i = 0; time < seconds; i++)
+        {
+            int level = policy.Level;
+            float s = frame(level, i);
+            time += s;
+            secondsAt[level] += s;
+            if (policy.Observe(s, Cap)) changes.Add((time, policy.Level));
+        }
+        return (changes, secondsAt);
+    }
+
+    /// <summary>A software rasteriser: each level costs its figure in milliseconds (a tenth of it as jitter), never faster than the cap.</summary>
+    static Func<int, int, float> Costs(params float[] milliseconds)
+    {
+        var random = new Random(7);
+        return (level, _) => MathF.Max(CapFrame, milliseconds[level] / 1000f * (0.95f + 0.1f * random.NextSingle()));
+    }
+
+    [Theory]
+    [InlineData(0.0, 0)] // steady at the display's 60 Hz
+    [InlineData(0.1, 0)] // a tenth of the frames miss a vertical blank and take two
+    [InlineData(0.0, 300)] // a hitch of 0.3 s (a level being built) every five seconds
+    public void On_a_fast_device_high_is_never_left(double missedShare, int hitchEvery)
+    {
+        var policy = new QualityPolicy(QualityLevel.Ladder.Count);
+        var random = new Random(3);
+        (var changes, _) = Run(policy, 600, (_, i) =>
+            hitchEvery > 0 && i % hitchEvery == hitchEvery - 1 ? 0.3f : random.NextDouble() < missedShare ? 2f * CapFrame : CapFrame);
+
+        Assert.Empty(changes);
+        Assert.Equal(0, policy.Level);
+    }
+
+    [Theory]
+    // Levels 0 to 3 cost 45, 34, 22 and 15 ms: 3 holds the cap; 2 is tried now and then and falls back.
+    [InlineData(new[] { 45f, 34f, 22f, 15f }, 3, 20)]
+    // 2 runs at 19 ms: above the cap, but not long, so it is kept and 1 is never tried.
+    [InlineData(new[] { 45f, 34f, 19f, 15f }, 2, 2)]
+    // Everything is slow: the lowest level stays, whatever its frames.
+    [InlineData(new[] { 90f, 70f, 60f, 50f }, 3, 3)]
+    public void A_slow_device_settles_on_the_best_level_it_holds_without_pumping(float[] costs, int settled, int mostChanges)
+    {
+        var policy = new QualityPolicy(QualityLevel.Ladder.Count);
+
+        (var changes, double[] secondsAt) = Run(policy, 600, Costs(costs));
+
+        Assert.Equal(settled, policy.Level);
+        Assert.True(changes.Count <= mostChanges, $"{changes.Count} changes in ten minutes: {string.Join(",", changes)}");
+        Assert.True(secondsAt[settled] > 0.95 * secondsAt.Sum(), $"only {secondsAt[settled]:F0} s of {secondsAt.Sum():F0} at level {settled}");
+        // It got there within a couple of seconds.
+        double reached = changes.First(c => c.Level == settled).Time;
+        Assert.True(reached < 2.5, $"level {settled} reached after {reached:F1} s");
+    }
+
+    [Fact]
+    public void A_level_that_falls_back_waits_twice_as_long_each_time_up_to_the_longest_wait()
+    {
+        var policy = new QualityPolicy(QualityLevel.Ladder.Count);
+        policy.Reset(3);
+
+        Run(policy, 1200, Costs(45f, 34f, 22f, 15f));
+
+        Assert.Equal(QualityPolicy.LongestWait, policy.WaitBefore(2));
+        Assert.Equal(QualityPolicy.FirstWait, policy.WaitBefore(1));
+    }
+
+    [Fact]
+    public void Hitches_alone_never_step_down_and_a_fast_uncapped_device_climbs_to_high()
+    {
+        var policy = new QualityPolicy(QualityLevel.Ladder.Count);
+        policy.Reset(3);
+        // Uncapped at 4 ms a frame, with a long frame now and then.
+        for (int i = 0; i < 10_000; i++) policy.Observe(i % 50 == 0 ? 0.4f : 0.004f, targetFps: 0);
+
+        Assert.Equal(0, policy.Level);
+    }
+}
+
+public class RenderQualityTests
+{
+    [Fact]
+    public void High_and_low_hold_their_level_and_auto_starts_again_from_its_start_when_chosen()
+    {
+        var quality = new RenderQuality();
+        quality.SetAutoRange(2, best: 1);
+        Assert.Equal(2, quality.LevelIndex);
+
+        quality.Setting = QualitySetting.High;
+        for (int f = 1; f <= 200; f++) quality.Observe(f, 0.1f, 60);
+        Assert.Equal(QualityLevel.Highest, quality.LevelIndex);
+
+        quality.Setting = QualitySetting.Low;
+        for (int f = 201; f <= 400; f++) quality.Observe(f, 0.001f, 0);
+        Assert.Equal(QualityLevel.Lowest, quality.LevelIndex);
+
+        quality.Setting = QualitySetting.Auto;
+        Assert.Equal(2, quality.LevelIndex);
+        for (int f = 401; f <= 440; f++) quality.Observe(f, 0.05f, 60);
+        Assert.Equal(3, quality.LevelIndex);
+        // However fast the frames, Auto climbs no higher than its best.
+        for (int f = 441; f <= 10_000; f++) quality.Observe(f, 0.001f, 0);
+        Assert.Equal(1, quality.LevelIndex);
+        Assert.Equal([(0L, 0), (0L, 2), (0L, 0), (200L, 3), (400L, 2), (408L, 3), (2840L, 2), (6840L, 1)], quality.History);
+    }
+}
