@@ -22,6 +22,7 @@ public sealed class RaylibHost : Host
 {
     readonly RaylibPlatform _platform;
     readonly PausableClock? _clock;
+    bool _firstShown;
 
     RaylibHost(IClock clock, RaylibPlatform platform, WorldOptions? options) : base(clock, platform, options)
     {
@@ -67,7 +68,15 @@ public sealed class RaylibHost : Host
         {
             if (_platform.ShouldClose || World.App.QuitRequested || stop?.Invoke() == true) break;
             if (maxFrames is int m && shown == m - 1) _platform.CaptureTo = screenshotPath;
-            if (_platform.IsPaused)
+            if (!_firstShown)
+            {
+                // The window's first frame shows the scene loaded so far (the boot scene) at once; the world's
+                // first frame, which builds the scene the boot scene asked for, comes after it.
+                _firstShown = true;
+                World.MakeCurrent();
+                _platform.RenderFirst(World);
+            }
+            else if (_platform.IsPaused)
             {
                 _clock?.Pause();
                 World.MakeCurrent();

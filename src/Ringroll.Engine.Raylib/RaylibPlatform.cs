@@ -75,6 +75,13 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     /// <summary>Hands the world what this device means for its render quality.</summary>
     public void Attach(World world) => _quality.Attach(world);
 
+    /// <summary>The window's first frame, before the world has run one: the scene as it stands, no input, no time.</summary>
+    public void RenderFirst(World world)
+    {
+        UpdateLayout(world);
+        Draw(world, paused: false);
+    }
+
     /// <summary>A frame while the game is paused: the scene as it stands, dimmed, and no game time passes.</summary>
     public void RenderPaused(World world)
     {

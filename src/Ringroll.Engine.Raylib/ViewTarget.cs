@@ -5,18 +5,19 @@ using static Raylib_cs.Raylib;
 namespace Ringroll.Engine.Raylib;
 
 /// <summary>
-/// Where the 3D view and its labels are drawn: straight into the window; into multisampled buffers of the
-/// play area's size, resolved into the window (smooth edges that can be switched off, which the window's own
-/// multisampling cannot); or into a smaller texture stretched over the play area. The interface is drawn
-/// afterwards into the window itself, so it stays sharp at every level.
+/// Where the 3D view and its labels are drawn: into multisampled buffers of the play area's size, resolved
+/// into the window (smooth edges that can be switched off, which the window's own multisampling cannot); or
+/// into a texture of the play area's size or smaller, stretched over it. Every level without multisampling
+/// draws into the same kind of texture, so a software rasteriser does not compile its drawing anew for each.
+/// The interface is drawn afterwards into the window itself, so it stays sharp at every level.
 /// </summary>
 internal sealed class ViewTarget : IDisposable
 {
     const int Samples = 4;
 
-    enum Kind { Window, Multisampled, Scaled }
+    enum Kind { None, Multisampled, Texture }
 
-    Kind _kind = Kind.Window;
+    Kind _kind = Kind.None;
     int _width, _height;
     uint _framebuffer, _colorBuffer, _depthBuffer;
     RenderTexture2D _texture;
@@ -25,31 +26,21 @@ internal sealed class ViewTarget : IDisposable
     /// <summary>Whether the driver can give multisampled buffers at all (known once the window exists).</summary>
     public bool CanMultisample => GlFunctions.Loaded && !_multisamplingFailed;
 
-    /// <summary>The share of the play area's pixels the 3D view is drawn at (1 unless scaled).</summary>
-    public float Scale { get; private set; } = 1f;
-
     /// <summary>
     /// Starts the 3D view of a frame at <paramref name="level"/>; <paramref name="multisample"/> false draws without
-    /// smooth edges whatever the level. Returns the area to draw the view in: the play area in the window, or
-    /// the whole target. <paramref name="labels"/> is the play area as the labels' painter sees it there.
+    /// smooth edges whatever the level. Returns the area to draw the view in: the whole target.
+    /// <paramref name="labels"/> is the play area as the labels' painter sees it there.
     /// </summary>
     public Letterbox Begin(Letterbox box, QualityLevel level, bool multisample, out Letterbox labels)
     {
-        Kind kind = level.Msaa && multisample && CanMultisample ? Kind.Multisampled
-            : level.RenderScale < 0.999f ? Kind.Scaled
-            : Kind.Window;
-        int width = kind == Kind.Scaled ? Math.Max(1, (int)MathF.Round(box.Width * level.RenderScale)) : box.Width;
-        int height = kind == Kind.Scaled ? Math.Max(1, (int)MathF.Round(box.Height * level.RenderScale)) : box.Height;
+        bool multisampled = level.Msaa && multisample && CanMultisample;
+        Kind kind = multisampled ? Kind.Multisampled : Kind.Texture;
+        float scale = multisampled ? 1f : Math.Clamp(level.RenderScale, 0.25f, 1f);
+        int width = Math.Max(1, (int)MathF.Round(box.Width * scale));
+        int height = Math.Max(1, (int)MathF.Round(box.Height * scale));
         if (kind != _kind || width != _width || height != _height) Make(kind, width, height);
-        if (_kind == Kind.Window)
-        {
-            Scale = 1f;
-            labels = box;
-            BeginScissorMode(box.X, box.Y, box.Width, box.Height);
-            return box;
-        }
-        Scale = (float)_width / box.Width;
-        BeginTextureMode(_kind == Kind.Scaled ? _texture : Fake(_framebuffer, _width, _height));
+        if (_kind == Kind.None) Make(Kind.Texture, width, height); // multisampling just failed
+        BeginTextureMode(_kind == Kind.Texture ? _texture : Fake(_framebuffer, _width, _height));
         Rlgl.ClearScreenBuffers();
         labels = new Letterbox(0, 0, box.Width, box.Height, box.Width, box.Height);
         return new Letterbox(0, 0, _width, _height, _width, _height);
@@ -60,9 +51,6 @@ internal sealed class ViewTarget : IDisposable
     {
         switch (_kind)
         {
-            case Kind.Window:
-                EndScissorMode();
-                return;
             case Kind.Multisampled:
                 EndTextureMode();
                 Rlgl.BindFramebuffer(GlFunctions.ReadFramebuffer, _framebuffer);
@@ -71,7 +59,7 @@ internal sealed class ViewTarget : IDisposable
                 GlFunctions.BlitColor(0, 0, _width, _height, x, y);
                 Rlgl.BindFramebuffer(GlFunctions.Framebuffer, 0);
                 return;
-            case Kind.Scaled:
+            case Kind.Texture:
                 EndTextureMode();
                 // Opaque over the bars' colour: the view's alpha is what its blending left, not a coverage.
                 Rlgl.DisableColorBlend();
@@ -87,7 +75,7 @@ internal sealed class ViewTarget : IDisposable
     {
         Free();
         (_kind, _width, _height) = (kind, width, height);
-        if (kind == Kind.Scaled)
+        if (kind == Kind.Texture)
         {
             _texture = LoadRenderTexture(width, height);
             SetTextureFilter(_texture.Texture, TextureFilter.Bilinear);
@@ -126,7 +114,7 @@ internal sealed class ViewTarget : IDisposable
         GlFunctions.DeleteRenderbuffer(_depthBuffer);
         if (_framebuffer != 0) Rlgl.UnloadFramebuffer(_framebuffer);
         _framebuffer = _colorBuffer = _depthBuffer = 0;
-        (_kind, _width, _height) = (Kind.Window, 0, 0);
+        (_kind, _width, _height) = (Kind.None, 0, 0);
     }
 
     public void Dispose() => Free();

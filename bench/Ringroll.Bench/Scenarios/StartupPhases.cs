@@ -73,10 +73,14 @@ internal static class StartupPhases
             Mark($"one face rasterised at {size} px ({font.Texture.Width}x{font.Texture.Height})");
             Raylib_cs.Texture2D texture = font.Texture;
             GenTextureMipmaps(ref texture);
-            Mark("its mipmaps made");
+            Mark("its mipmaps made by the driver");
             UnloadFont(font);
         }
-        using (new FontLibrary()) Mark("font library (two faces) loaded");
+        using (var fonts = new FontLibrary())
+        {
+            _ = (fonts.Bold, fonts.Regular);
+            Mark("font library (two faces, their sizes made on the CPU) loaded");
+        }
         using (var materials = new MaterialSlots())
         {
             var shader = new LitShader(materials.Make());

@@ -36,8 +36,8 @@ public sealed class QualityPolicy
     /// <summary>The longest wait before a level that fell back is tried again.</summary>
     public const float LongestWait = 120f;
 
-    /// <summary>A level left within this many seconds of being reached was too dear: its wait doubles.</summary>
-    public const float FallBackSeconds = 8f;
+    /// <summary>A level left within this many seconds of being reached by a climb was too dear: its wait doubles.</summary>
+    public const float FallBackSeconds = 30f;
 
     readonly float[] _recent = new float[Window];
     readonly float[] _sorted = new float[Window];
