@@ -52,17 +52,21 @@ public static class RenderBench
         var game = new List<double>[levels];
         var bareMs = new List<double>[levels];
         var ratios = new List<double>[levels];
-        for (int l = 0; l < levels; l++) (game[l], bareMs[l], ratios[l]) = (new(), new(), new());
+        var cpuRatios = new List<double>[levels];
+        var gameCpu = new List<double>[levels];
+        for (int l = 0; l < levels; l++) (game[l], bareMs[l], ratios[l], cpuRatios[l], gameCpu[l]) = (new(), new(), new(), new(), new());
         string what = "";
         for (int round = 0; round < Rounds; round++)
         for (int level = 0; level < levels; level++)
         {
             quality.Pin(level);
             host.Run(maxFrames: 5); // the level's buffers made
-            (double g, double b) = Turns(host, bare, quality.Level, framesPerTurn);
+            (double g, double b, double gc, double bc) = Turns(host, bare, quality.Level, framesPerTurn);
             game[level].Add(g);
             bareMs[level].Add(b);
             ratios[level].Add(g / b);
+            gameCpu[level].Add(gc);
+            cpuRatios[level].Add(gc / bc);
             what = $"{bare.MeshCount} meshes, {bare.PaintCount} painted shapes and texts at the end";
         }
         var line = new JsonLine("render").Add("scene", $"endgame row with a {rings}-ring wheel, played by the autoplay").Add("rings", rings);
@@ -71,14 +75,18 @@ public static class RenderBench
             string name = QualityLevel.Ladder[level].Name;
             double ratio = Samples.Median(ratios[level]);
             Console.WriteLine($"render at {name}: game {Spread(game[level])} ms a frame, bare loop {Spread(bareMs[level])} ms; " +
-                              $"per-round ratios {string.Join(", ", ratios[level].Select(r => r.ToString("F2", CultureInfo.InvariantCulture)))} ({what})");
-            line.Add($"{name}_game_frame_ms", Samples.Median(game[level]), 3).Add($"{name}_bare_frame_ms", Samples.Median(bareMs[level]), 3);
+                              $"per-round ratios {Ratios(ratios[level])}; the game's thread busy {Spread(gameCpu[level])} ms, " +
+                              $"per-round ratios to the bare loop's {Ratios(cpuRatios[level])} ({what})");
+            line.Add($"{name}_game_frame_ms", Samples.Median(game[level]), 3).Add($"{name}_bare_frame_ms", Samples.Median(bareMs[level]), 3)
+                .Add($"{name}_thread_ms", Samples.Median(gameCpu[level]), 3).Add($"{name}_thread_to_bare", Samples.Median(cpuRatios[level]), 3);
             if (level == 0) line.Budget($"{name}_game_to_bare", ratio, 1.2);
             else line.Add($"{name}_game_to_bare", ratio, 3);
         }
         line.Print();
         return 0;
     }
+
+    static string Ratios(List<double> ratios) => string.Join(", ", ratios.Select(r => r.ToString("F2", CultureInfo.InvariantCulture)));
 
     static string Spread(List<double> values) =>
         string.Create(CultureInfo.InvariantCulture, $"{values.Min():F2}/{Samples.Median(values):F2}/{values.Max():F2}");
@@ -101,22 +109,25 @@ public static class RenderBench
 
     /// <summary>
     /// In turns, so that both see the same stretch of the endgame: some frames of the game, then as many of the
-    /// bare loop drawing the last of them. Milliseconds a frame for each.
+    /// bare loop drawing the last of them. Milliseconds a frame for each, on the clock and of the game's thread.
     /// </summary>
-    static (double Game, double Bare) Turns(RaylibHost host, BareLoop bare, QualityLevel level, int frames)
+    static (double Game, double Bare, double GameCpu, double BareCpu) Turns(RaylibHost host, BareLoop bare, QualityLevel level, int frames)
     {
-        double game = 0, bareMs = 0;
+        double game = 0, bareMs = 0, gameCpu = 0, bareCpu = 0;
         for (int done = 0; done < frames; done += Turn)
         {
             host.Stats.Reset();
             host.Run(maxFrames: Turn);
             game += host.Stats.TotalSeconds * 1000;
+            gameCpu += host.Stats.ThreadCpuSeconds * 1000;
             bare.Take(host.World, level);
             bare.Run(1);
+            double cpu = FrameStats.ThreadCpu();
             bareMs += bare.Run(Turn) * Turn;
+            bareCpu += (FrameStats.ThreadCpu() - cpu) * 1000;
         }
         int shown = (frames + Turn - 1) / Turn * Turn;
-        return (game / shown, bareMs / shown);
+        return (game / shown, bareMs / shown, gameCpu / shown, bareCpu / shown);
     }
 
     static FrameStats MeasureDemo(int rings, int frames, int level)

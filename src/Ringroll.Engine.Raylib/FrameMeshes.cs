@@ -11,8 +11,11 @@ internal struct FrameMesh
     public Vector3 Center;
     public float Reach;
 
-    /// <summary>Distance in front of the camera being drawn (set per camera, for the front-to-back order).</summary>
+    /// <summary>Distance in front of the camera being drawn to the sphere's near side (set per camera, for the front-to-back order).</summary>
     public float Depth;
+
+    /// <summary>Whether the camera being drawn sees it so small that its coarse triangles do (set per camera).</summary>
+    public bool Coarse;
 }
 
 /// <summary>

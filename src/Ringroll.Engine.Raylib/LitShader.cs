@@ -144,8 +144,9 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     readonly int _lightDirection, _lightColor, _fillDirection, _fillColor, _rimColor, _sky, _ground, _view;
-    readonly int _fogColor, _fogRange, _lightMatrix, _shadowParams, _shadowFilter, _surface;
+    readonly int _fogColor, _fogRange, _lightMatrix, _shadowParams, _shadowFilter, _surface, _color;
     Vector4 _lastSurface = new(-1f);
+    uint _shadowTexture;
 
     public LitShader(RlMaterial material)
     {
@@ -173,6 +174,7 @@ internal sealed unsafe class LitShader : IDisposable
         _shadowParams = GetShaderLocation(Shader, "shadowParams");
         _shadowFilter = GetShaderLocation(Shader, "shadowFilter");
         _surface = GetShaderLocation(Shader, "surface");
+        _color = Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
         Material = material;
         Material.Shader = Shader;
     }
@@ -203,6 +205,7 @@ internal sealed unsafe class LitShader : IDisposable
         {
             SetShaderValue(Shader, _shadowParams, Vector3.Zero, ShaderUniformDataType.Vec3);
             Material.Maps[(int)MaterialMapIndex.Height].Texture = default;
+            _shadowTexture = 0;
             return;
         }
         SetShaderValueMatrix(Shader, _lightMatrix, map.LightMatrix);
@@ -211,12 +214,25 @@ internal sealed unsafe class LitShader : IDisposable
         SetShaderValue(Shader, _shadowParams, parameters, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, _shadowFilter, filter == ShadowFilter.Narrow ? 1 : 0, ShaderUniformDataType.Int);
         Material.Maps[(int)MaterialMapIndex.Height].Texture = map.Texture;
+        _shadowTexture = map.Texture.Id;
     }
 
-    /// <summary>Sets the colour and surface of the next draw.</summary>
+    /// <summary>Starts a pass of meshes with this shader and the shadow map set last.</summary>
+    public void Begin(ref MeshPass pass)
+    {
+        pass.Begin(Shader);
+        // raylib's own shader, when ours did not compile, reads a texture: its plain white one.
+        if (!Ok) pass.BindTexture(0, Rlgl.GetTextureIdDefault(), Shader.Locs[(int)ShaderLocationIndex.MapAlbedo]);
+        if (_shadowTexture != 0) pass.BindTexture(1, _shadowTexture, Shader.Locs[(int)ShaderLocationIndex.MapHeight]);
+    }
+
+    /// <summary>Sets the colour and surface of the next draw of a pass.</summary>
     public void SetMaterial(Engine.Material material, bool receiveShadows)
     {
-        Material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.Color(material.Color);
+        // In whole steps of 1/255, as raylib's own draw sends a material's colour.
+        Raylib_cs.Color c = Convert.Color(material.Color);
+        var color = new Vector4(c.R, c.G, c.B, c.A) / 255f;
+        Rlgl.SetUniform(_color, &color, (int)ShaderUniformDataType.Vec4, 1);
         float mode = material.Unlit ? 1f : receiveShadows ? 0f : 2f;
         float pattern = material.Pattern switch
         {
@@ -227,7 +243,7 @@ internal sealed unsafe class LitShader : IDisposable
         var surface = new Vector4(mode, material.Glossiness, pattern, material.PatternContrast);
         if (surface == _lastSurface) return;
         _lastSurface = surface;
-        SetShaderValue(Shader, _surface, surface, ShaderUniformDataType.Vec4);
+        Rlgl.SetUniform(_surface, &surface, (int)ShaderUniformDataType.Vec4, 1);
     }
 
     void Set(int location, Vector3 value) => SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);

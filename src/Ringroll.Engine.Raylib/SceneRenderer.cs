@@ -21,10 +21,11 @@ internal sealed class SceneRenderer : IDisposable
     readonly List<Camera> _cameras = new();
     readonly List<int> _opaque = new();
     readonly List<int> _transparent = new();
-    readonly List<(Camera Camera, int Mesh)> _overLabels = new();
+    readonly List<(Camera Camera, int Mesh, bool Coarse)> _overLabels = new();
     readonly ImmediateGeometry _immediate = new();
     readonly Comparison<int> _nearestFirst;
     QualityLevel _level = QualityLevel.Ladder[QualityLevel.Highest];
+    MeshPass _pass;
     bool _shadowed;
 
     public SceneRenderer(FrameStats stats)
@@ -79,8 +80,9 @@ internal sealed class SceneRenderer : IDisposable
             Camera camera = _overLabels[i].Camera;
             var frustum = new Frustum(camera, BeginCameraPass(camera, view));
             SetLight(light, camera);
-            for (; i < _overLabels.Count && _overLabels[i].Camera == camera; i++) DrawMesh(_overLabels[i].Mesh, frustum);
-            Rlgl.DrawRenderBatchActive();
+            _shader.Begin(ref _pass);
+            for (; i < _overLabels.Count && _overLabels[i].Camera == camera; i++) DrawMesh(_overLabels[i].Mesh, frustum, _overLabels[i].Coarse);
+            _pass.End();
         }
         _overLabels.Clear();
         Rlgl.DisableDepthTest();
@@ -120,8 +122,10 @@ internal sealed class SceneRenderer : IDisposable
         SetLight(world.Service<LightingState>(), camera);
         var frustum = new Frustum(camera, view);
         Sort(camera, frustum);
-        foreach (int i in _opaque) DrawMesh(i, frustum);
-        foreach (int i in _transparent) DrawMesh(i, frustum);
+        _shader.Begin(ref _pass);
+        foreach (int i in _opaque) DrawMesh(i, frustum, _frame.Meshes[i].Coarse);
+        foreach (int i in _transparent) DrawMesh(i, frustum, _frame.Meshes[i].Coarse);
+        _pass.End();
         DrawRibbons(camera, frustum);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
@@ -134,17 +138,19 @@ internal sealed class SceneRenderer : IDisposable
         _opaque.Clear();
         _transparent.Clear();
         Span<FrameMesh> meshes = _frame.Meshes;
+        // Pixels across on screen of one world unit one unit in front of the camera.
+        float pixelsPerUnit = camera.PixelHeight / (2f * camera.HalfExtentAt(1f).Y);
         for (int i = 0; i < meshes.Length; i++)
         {
             ref FrameMesh m = ref meshes[i];
             if (!frustum.Sees(m.Center, m.Reach)) continue;
-            if (m.Renderer.DrawOverLabels) _overLabels.Add((camera, i));
+            float z = frustum.ToCamera(m.Center).Z;
+            float across = 2f * m.Reach * pixelsPerUnit / (camera.Orthographic ? 1f : MathF.Max(z, camera.NearClip));
+            m.Coarse = across < _level.CoarseBelowPixels;
+            m.Depth = z - m.Reach;
+            if (m.Renderer.DrawOverLabels) _overLabels.Add((camera, i, m.Coarse));
             else if (m.Renderer.Material.IsTransparent) _transparent.Add(i);
-            else
-            {
-                m.Depth = frustum.ToCamera(m.Center).Z - m.Reach;
-                _opaque.Add(i);
-            }
+            else _opaque.Add(i);
         }
         _opaque.Sort(_nearestFirst);
     }
@@ -179,14 +185,14 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    void DrawMesh(int index, Frustum frustum)
+    void DrawMesh(int index, Frustum frustum, bool coarse)
     {
         ref FrameMesh m = ref _frame.Meshes[index];
         if (!frustum.Sees(m.Center, m.Reach)) return;
         _stats.BeginRaylib();
         Raylib_cs.Mesh gpu = Upload(m.Renderer, m.Mesh, _meshes);
         _shader.SetMaterial(m.Renderer.Material, m.Renderer.ReceiveShadows);
-        Raylib_cs.Raylib.DrawMesh(gpu, _shader.Material, Convert.ModelToGl(m.Model));
+        _pass.Draw(gpu, Convert.ModelToGl(m.Model), _meshes.Triangles(m.Mesh, gpu, coarse));
         _stats.EndRaylib();
         _stats.DrawCalls++;
     }

@@ -85,16 +85,20 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.EnableDepthTest();
         // Back faces only: the surface facing the light is then never shadowed by itself.
         Rlgl.SetCullFace(0);
+        var pass = new MeshPass();
+        pass.Begin(_shader);
         foreach (ref readonly FrameMesh m in frame.Meshes)
         {
             Renderer r = m.Renderer;
             if (!r.CastShadows || r.Material.IsTransparent || r.Material.Unlit || !light.Holds(m.Center, m.Reach)) continue;
             stats.BeginRaylib();
-            DrawMesh(SceneRenderer.Upload(r, m.Mesh, meshes), _material, Convert.ModelToGl(m.Model));
+            Raylib_cs.Mesh gpu = SceneRenderer.Upload(r, m.Mesh, meshes);
+            // Soft shadows show no difference between a mesh's coarse triangles and its fine ones.
+            pass.Draw(gpu, Convert.ModelToGl(m.Model), meshes.Triangles(m.Mesh, gpu, coarse: true));
             stats.EndRaylib();
             stats.ShadowDraws++;
         }
-        Rlgl.DrawRenderBatchActive();
+        pass.End();
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
         Rlgl.DisableFramebuffer();

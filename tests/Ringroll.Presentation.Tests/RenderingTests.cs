@@ -109,6 +109,38 @@ public class BlendShapeTests
     }
 }
 
+public class CoarseRingTests
+{
+    [Fact]
+    public void The_coarse_ring_is_a_quarter_of_the_triangles_over_its_own_vertices_facing_out_in_every_pose()
+    {
+        using var host = new HeadlessHost(new WorldOptions { Seed = 1 });
+        Mesh ring = RingMesh.Create(majorRadius: 0.5f, minorRadius: 0.1f, segments: 48, sides: 14);
+        int[] coarse = ring.CoarseIndices!;
+        // 24 x 7 quads of the tube, and half of each cap's 14 triangles.
+        Assert.Equal((24 * 7 * 2 + 2 * 7) * 3, coarse.Length);
+        Assert.Equal((48 * 14 * 2 + 2 * 14) * 3, ring.Indices.Length);
+
+        var skin = new GameObject("Piece").AddComponent(new SkinnedMeshRenderer { SharedMesh = ring });
+        foreach ((float open, float close) in (ValueTuple<float, float>[])[(0f, 0f), (0f, 100f), (100f, 100f)])
+        {
+            skin.SetBlendShapeWeight(RingMesh.OpenShape, open);
+            skin.SetBlendShapeWeight(RingMesh.CloseShape, close);
+            ReadOnlySpan<Vector3> p = skin.BlendedVertices, n = skin.BlendedNormals;
+            for (int i = 0; i < coarse.Length; i += 3)
+            {
+                int a = coarse[i], b = coarse[i + 1], c = coarse[i + 2];
+                Vector3 face = Mesh.FaceNormal(p[a], p[b], p[c]);
+                Assert.True(Vector3.Dot(face, n[a] + n[b] + n[c]) > 0f, $"coarse triangle {i / 3} faces inward (open {open}, close {close})");
+            }
+        }
+        // The outline is the fine one's: the widest point of the ring is among the coarse vertices.
+        skin.SetBlendShapeWeight(RingMesh.OpenShape, 0f);
+        float Reach(IEnumerable<int> used) => used.Max(i => new Vector2(skin.BlendedVertices[i].Y, skin.BlendedVertices[i].Z).Length());
+        Assert.Equal(Reach(ring.Indices), Reach(coarse), 4);
+    }
+}
+
 public class ParticleAndAudioTests
 {
     [Fact]

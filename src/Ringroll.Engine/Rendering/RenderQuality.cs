@@ -23,15 +23,19 @@ public enum ShadowFilter
 /// own resolution at every level.
 /// </summary>
 /// <param name="RenderScale">The 3D view's resolution as a share of the play area's, drawn stretched to fill it.</param>
-public sealed record QualityLevel(string Name, bool Msaa, int ShadowMapSize, ShadowFilter ShadowFilter, float RenderScale)
+/// <param name="CoarseBelowPixels">
+/// Meshes with a coarser set of triangles draw it where they are less than this many pixels across on screen
+/// (0: never). Shadows always use it.
+/// </param>
+public sealed record QualityLevel(string Name, bool Msaa, int ShadowMapSize, ShadowFilter ShadowFilter, float RenderScale, float CoarseBelowPixels)
 {
     /// <summary>Best first: a higher index is cheaper.</summary>
     public static IReadOnlyList<QualityLevel> Ladder { get; } =
     [
-        new("high", Msaa: true, ShadowMapSize: 1024, ShadowFilter.Wide, RenderScale: 1f),
-        new("medium", Msaa: false, ShadowMapSize: 1024, ShadowFilter.Wide, RenderScale: 1f),
-        new("lower", Msaa: false, ShadowMapSize: 512, ShadowFilter.Narrow, RenderScale: 0.85f),
-        new("low", Msaa: false, ShadowMapSize: 512, ShadowFilter.Narrow, RenderScale: 0.7f),
+        new("high", Msaa: true, ShadowMapSize: 1024, ShadowFilter.Wide, RenderScale: 1f, CoarseBelowPixels: 0f),
+        new("medium", Msaa: false, ShadowMapSize: 1024, ShadowFilter.Wide, RenderScale: 1f, CoarseBelowPixels: 64f),
+        new("lower", Msaa: false, ShadowMapSize: 512, ShadowFilter.Narrow, RenderScale: 0.85f, CoarseBelowPixels: 64f),
+        new("low", Msaa: false, ShadowMapSize: 512, ShadowFilter.Narrow, RenderScale: 0.7f, CoarseBelowPixels: 64f),
     ];
 
     public const int Highest = 0;
