@@ -6,22 +6,23 @@ using RlImage = Raylib_cs.Image;
 namespace Ringroll.Engine.Raylib;
 
 /// <summary>
-/// A regular and a bold face from the system's fonts, friendliest first, with raylib's built-in font as the
-/// last resort. Each face is found and rasterised when first asked for (a first frame without text needs
-/// none), once, at a large size, with its smaller sizes made on the CPU for small text.
+/// A regular and a bold face: the game's own (shipped in <see cref="OwnFolder"/>) when they are there, else the
+/// system's, friendliest first, with raylib's built-in font as the last resort. Each face is found and
+/// rasterised when first asked for (a first frame without text needs none), once, at a large size, with its
+/// smaller sizes made on the CPU for small text.
 /// </summary>
 internal sealed unsafe class FontLibrary : IDisposable
 {
     const int BaseSize = 96;
     const int Padding = 4;
 
-    static readonly string[] BoldFaces =
+    internal static readonly string[] BoldFaces =
     [
         "Quicksand-Bold.ttf", "Comfortaa-Bold.ttf", "Inter-Bold.ttf", "Nunito-Bold.ttf", "DejaVuSans-Bold.ttf",
         "LiberationSans-Bold.ttf", "arialbd.ttf", "Arial Bold.ttf",
     ];
 
-    static readonly string[] RegularFaces =
+    internal static readonly string[] RegularFaces =
     [
         "Quicksand-SemiBold.ttf", "Quicksand-Medium.ttf", "Quicksand-Regular.ttf", "Comfortaa-Regular.ttf", "Inter-Regular.ttf",
         "DejaVuSans.ttf", "LiberationSans-Regular.ttf", "arial.ttf", "Arial.ttf",
@@ -33,12 +34,20 @@ internal sealed unsafe class FontLibrary : IDisposable
     FontFace? _bold, _regular;
     string[]? _folders;
 
-    public FontFace Bold => _bold ??= new FontFace(Load(Find(Folders, BoldFaces), "bold"));
-    public FontFace Regular => _regular ??= new FontFace(Load(Find(Folders, RegularFaces), "regular"));
+    /// <summary>Where the game keeps the faces it ships with, beside its executable.</summary>
+    public static string OwnFolder => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
+
+    public FontFace Bold => _bold ??= new FontFace(Load(Face(BoldFaces, "bold"), "bold"));
+    public FontFace Regular => _regular ??= new FontFace(Load(Face(RegularFaces, "regular"), "regular"));
 
     public FontFace Get(bool bold) => bold ? Bold : Regular;
 
-    string[] Folders => _folders ??= FontFolders();
+    string? Face(string[] names, string role)
+    {
+        string? path = FindFace(names, OwnFolder, _folders ??= SystemFolders());
+        Log.Debug($"fonts: {role} {path ?? "none"}");
+        return path;
+    }
 
     Font Load(string? path, string role)
     {
@@ -145,6 +154,13 @@ internal sealed unsafe class FontLibrary : IDisposable
         }
     }
 
+    /// <summary>
+    /// Any of the game's own faces beats every system face, even one earlier in <paramref name="names"/>: the look is
+    /// then the same on every machine. A missing folder is simply not searched.
+    /// </summary>
+    internal static string? FindFace(string[] names, string ownFolder, string[] systemFolders) =>
+        Find([ownFolder], names) ?? Find(systemFolders, names);
+
     static string? Find(string[] folders, string[] names)
     {
         foreach (string name in names)
@@ -163,7 +179,7 @@ internal sealed unsafe class FontLibrary : IDisposable
         return null;
     }
 
-    static string[] FontFolders()
+    static string[] SystemFolders()
     {
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         string[] candidates =

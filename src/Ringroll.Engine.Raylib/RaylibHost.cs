@@ -9,9 +9,17 @@ public sealed record RaylibHostOptions
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
 
-
     /// <summary>No frame-rate cap and no vsync (for measuring).</summary>
     public bool Uncapped { get; init; }
+
+    /// <summary>
+    /// Open where the last run left the window (size, place, fullscreen) and remember it for the next, in the
+    /// world's store; otherwise the window opens at its default size, fitted to the monitor.
+    /// </summary>
+    public bool RememberWindow { get; init; }
+
+    /// <summary>The window's icon, a PNG; none when null or missing.</summary>
+    public string? IconFile { get; init; } = Path.Combine(AppContext.BaseDirectory, "Assets", "Icon", "ringroll.png");
 }
 
 /// <summary>
@@ -40,7 +48,9 @@ public sealed class RaylibHost : Host
         RaylibPlatform platform;
         try
         {
-            platform = new RaylibPlatform(window ?? new RaylibHostOptions(), new FrameStats());
+            window ??= new RaylibHostOptions();
+            WindowMemory? memory = window.RememberWindow && world?.Store is { } store ? new WindowMemory(store) : null;
+            platform = new RaylibPlatform(window, new FrameStats(), memory);
         }
         catch (DllNotFoundException e)
         {
@@ -94,6 +104,7 @@ public sealed class RaylibHost : Host
 
     public override void Dispose()
     {
+        _platform.RememberWindow(); // before the world's last flush of the store
         base.Dispose();
         _platform.Dispose();
     }

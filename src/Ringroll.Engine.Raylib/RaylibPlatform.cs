@@ -18,6 +18,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     readonly QualityWatch _quality;
     readonly RaylibInput _input = new();
     readonly RaylibAudio _audio;
+    readonly DesktopWindow? _window;
     Letterbox _box;
     bool _everFocused;
     bool _wasPaused;
@@ -25,11 +26,13 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     long _gameStart;
     long _framesDrawn;
 
-    public RaylibPlatform(RaylibHostOptions options, FrameStats stats)
+    public RaylibPlatform(RaylibHostOptions options, FrameStats stats, WindowMemory? memory = null)
     {
         _options = options;
         Stats = stats;
-        OpenWindow(options);
+        _window = memory is null ? null : new DesktopWindow(memory);
+        OpenWindow(options, _window);
+        MouseButtonEvents.Install();
         _quality = QualityWatch.ForThisDevice();
         _fonts = new FontLibrary();
         _painter = new RaylibPainter(_fonts);
@@ -45,15 +48,17 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
 
     public bool ShouldClose => WindowShouldClose();
 
-    /// <summary>True while the window is minimised or has lost the focus it once had.</summary>
-    public bool IsPaused => IsWindowMinimized() || (_everFocused && !IsWindowFocused());
+    /// <summary>True while the window is minimised or has lost the focus it once had, or a controller went away.</summary>
+    public bool IsPaused => IsWindowMinimized() || (_everFocused && !IsWindowFocused()) || _input.Pads.Lost;
 
     public void BeginFrame(World world)
     {
         Stats.BeginFrame();
         UpdateLayout(world);
+        _input.Read();
         HandleWindowKeys();
-        if (_wasPaused) _input.IgnoreHeldButton();
+        _window?.Watch();
+        if (_wasPaused) _input.IgnoreHeld();
         _wasPaused = false;
         _input.Feed(world.Input, _box);
         world.App.IsFocused = true;
@@ -86,7 +91,12 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     public void RenderPaused(World world)
     {
         UpdateLayout(world);
+        _input.Read();
         HandleWindowKeys();
+        _window?.Watch();
+        // A lost controller pauses until the player answers with any press (which the game then does not see).
+        if (_input.AnyPressed) _input.Pads.Acknowledge();
+        _input.Drop();
         world.App.IsFocused = false;
         _wasPaused = true;
         _audio.Update(world, appPaused: true);
@@ -162,10 +172,16 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         var card = new Rect(centre.X - unit * 2.1f, centre.Y - unit * 0.85f, unit * 4.2f, unit * 1.7f);
         _painter.FillRect(card, new Engine.Color(0.13f, 0.14f, 0.24f, 0.96f), unit * 0.35f);
         CentredText("PAUSED", centre.Y + unit * 0.62f, unit * 0.62f, Engine.Color.White);
-        CentredText("click to go on", centre.Y - unit * 0.15f, unit * 0.3f, new Engine.Color(1f, 1f, 1f, 0.7f));
+        string hint = _input.Pads.Lost ? "controller lost: press to go on" : "click to go on";
+        CentredText(hint, centre.Y - unit * 0.15f, unit * 0.3f, new Engine.Color(1f, 1f, 1f, 0.7f));
         void CentredText(string text, float top, float size, Engine.Color color)
         {
             float w = _painter.MeasureText(text, size, bold: true);
+            if (w > card.Width * 0.9f)
+            {
+                size *= card.Width * 0.9f / w;
+                w = card.Width * 0.9f;
+            }
             _painter.Text(text, new Vector2(centre.X - w * 0.5f, top), size, color, bold: true);
         }
     }
@@ -199,10 +215,9 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         }
     }
 
-    static void HandleWindowKeys()
+    void HandleWindowKeys()
     {
-        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter))) ToggleBorderlessWindowed();
+        if (_input.FullscreenToggled) ToggleBorderlessWindowed();
     }
 
     void ApplyFrameRate(int target)
@@ -213,7 +228,10 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         SetTargetFPS(fps);
     }
 
-    static void OpenWindow(RaylibHostOptions options)
+    /// <summary>As the window closes: its last place, for the next run.</summary>
+    public void RememberWindow() => _window?.Close();
+
+    static void OpenWindow(RaylibHostOptions options, DesktopWindow? window)
     {
         // raylib crashes rather than failing cleanly when it cannot reach a display, so check first.
         if (DisplayCheck.Problem() is { } problem) throw new PlatformUnavailableException(problem);
@@ -228,8 +246,9 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
             throw new PlatformUnavailableException(
                 "could not open a window with OpenGL 3.3 (no display or no capable graphics driver); try --headless");
         SetExitKey(KeyboardKey.Null);
-        SetWindowMinSize(180, 320);
-        FitToMonitor(options);
+        SetWindowMinSize(DesktopWindow.MinWidth, DesktopWindow.MinHeight);
+        DesktopWindow.SetIcon(options.IconFile);
+        if (window?.Restore() != true) FitToMonitor(options);
     }
 
     static void FitToMonitor(RaylibHostOptions options)

@@ -121,7 +121,9 @@ public static class App
         RaylibHost host;
         try
         {
-            host = RaylibHost.Create(session.WorldOptions, clock: replayClock);
+            // A recording or a replay leaves the player's window place alone, so both end on the same save.
+            var window = new RaylibHostOptions { RememberWindow = session.Replay is null && options.Record is null };
+            host = RaylibHost.Create(session.WorldOptions, window, replayClock);
         }
         catch (PlatformUnavailableException e)
         {

@@ -48,4 +48,41 @@ public class ToolkitDemoTests : IDisposable
         Assert.DoesNotContain(Log.Recent, l => l.Level == LogLevel.Error);
         Assert.Equal(1f, Time.TimeScale);
     }
+
+    [Fact]
+    public void The_log_panel_keeps_the_kits_lines_through_a_burst_of_debug_chatter_shown_on_its_own_lane()
+    {
+        _host.StepFrame();
+        Log.Info("Swipe Left");
+        Log.Info("<color=cyan><b>Collision with Pad</b> </color>");
+        for (int i = 0; i < 12; i++) Log.Debug($"raylib: VAO: [ID {i}] Mesh uploaded successfully to VRAM (GPU)");
+        _host.StepFrame();
+
+        DemoLogFeed feed = EngineObject.FindObjectOfType<DemoLogFeed>()!;
+        Assert.Equal(["Swipe Left", "<color=cyan><b>Collision with Pad</b> </color>"], feed.Lines!.Value.Split('\n')[^2..]);
+        Assert.DoesNotContain("raylib", feed.Lines.Value, StringComparison.Ordinal);
+        Assert.Equal("raylib: VAO: [ID 11] Mesh uploaded successfully to VRAM (GPU)", feed.DebugLane!.Value);
+    }
+
+    [Fact]
+    public void Every_page_hint_fits_its_page_in_a_phone_shaped_window_without_shrinking()
+    {
+        Screen.SetSize(506, 900);
+        _host.StepFrame();
+        TabGroup tabs = EngineObject.FindObjectOfType<TabGroup>()!;
+        // Inactive pages are not found; each tab shows its own.
+        foreach (TabButton tab in tabs.tabButtons!)
+        {
+            tabs.OnTabSelected(tab);
+            _host.StepFrame();
+            Text hint = EngineObject.FindObjectsOfType<Text>().Single(t => t.Name == "Hint" && t.GameObject.ActiveInHierarchy);
+            Rect rect = hint.RectTransform.ScreenRect;
+            float scale = hint.Transform.LossyScale.Y;
+            // The headless painter's guess runs wider than the fonts the game finds.
+            Assert.Equal(hint.FontSize * scale, hint.DrawnSize(NullPainter.Instance, rect.Width, scale), 3);
+            foreach (string line in hint.Value.Split('\n'))
+                Assert.True(NullPainter.Instance.MeasureText(line, hint.FontSize * scale, hint.Bold) <= rect.Width, $"'{line}' is wider than its page");
+            Assert.True(hint.Value.Split('\n').Length * hint.FontSize * scale <= rect.Height, $"'{hint.Value}' is taller than its page");
+        }
+    }
 }

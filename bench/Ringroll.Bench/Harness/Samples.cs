@@ -29,6 +29,20 @@ internal sealed class Samples
 
     public static string KindName(byte kind) => kind == GameSession.Rebuild ? "level rebuild" : ((Controllers.Game.GameStates)kind).ToString();
 
+    /// <summary>Several stretches' frames together.</summary>
+    public static Samples Joined(IEnumerable<Samples> parts)
+    {
+        var all = new Samples();
+        foreach (Samples part in parts)
+        {
+            all._frameMicros.AddRange(part._frameMicros);
+            all._physicsMicros.AddRange(part._physicsMicros);
+            all._bytes.AddRange(part._bytes);
+            all._kinds.AddRange(part._kinds);
+        }
+        return all;
+    }
+
     /// <summary>The first <paramref name="count"/> frames, as samples of their own.</summary>
     public Samples Head(int count)
     {

@@ -20,17 +20,19 @@ internal static class RunScenario
         Warmup.Game(seed);
 
         using GameSession game = GameSession.Start(seed, autoplayLevels: AllocationLevels);
-        FloorScenario.Snapshot floorBodies = FloorScenario.Snapshot.Of(game.Physics);
+        game.Frame();
+        using var floorWorld = new FloorScenario.Plain(FloorScenario.Snapshot.Of(game.Physics, game.Levels.currentLevel!));
+        floorWorld.Step(600, timed: false);
         var all = new Samples();
         var errors = new ErrorCounter();
         Log.AddSink(errors);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         int[] gcBefore = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
-        int timedFrames = Play(game, all);
+        int timedFrames = Play(game, all, floorWorld);
         int[] gc = [GC.CollectionCount(0) - gcBefore[0], GC.CollectionCount(1) - gcBefore[1], GC.CollectionCount(2) - gcBefore[2]];
         Log.RemoveSink(errors);
-        double floor = FloorScenario.MedianStepMicros(floorBodies);
+        double floor = floorWorld.MedianMicros;
         Samples timed = all.Head(timedFrames);
         int won = game.Reports.Count(r => r.Result == "Success");
         string outcome = string.Join(" ", game.Reports.Select(r => $"{r.Frames}/{r.Score}"));
@@ -43,7 +45,7 @@ internal static class RunScenario
         Console.WriteLine($"  mean {timed.FrameMean:F2} us; {slowFrames} frames over three times the median take {slowShare:P0} of the time");
         if (Environment.GetEnvironmentVariable("RINGROLL_PROFILE") is not null)
             foreach ((int frame, double micros, string kind) in timed.Slowest(25)) Console.WriteLine($"    slow frame {frame,5} {kind,-14} {micros,8:F1} us");
-        Console.WriteLine($"  physics floor of the same bodies (plain library, defaults): {floor:F2} us a step");
+        Console.WriteLine($"  physics floor of the same level (plain library, defaults, stepped after every timed frame): {floor:F2} us a step");
         foreach (LevelReport report in game.Reports) Console.WriteLine($"  {report.ToJson()}");
         if (errors.First is { } first) Console.WriteLine($"  {errors.Count} errors logged; the first: {first}");
         foreach ((byte kind, int frames, int allocating, long bytes) in all.BytesByKind())
@@ -76,14 +78,19 @@ internal static class RunScenario
             .Print();
     }
 
-    /// <summary>Lets the autoplay play all its levels; returns the frames of the first three.</summary>
-    static int Play(GameSession game, Samples into)
+    /// <summary>
+    /// Lets the autoplay play all its levels; returns the frames of the first three. While those are played the
+    /// plain world of the floor takes a step after each frame, so that the floor and the frames share the
+    /// machine's moments alike.
+    /// </summary>
+    static int Play(GameSession game, Samples into, FloorScenario.Plain floor)
     {
         const int MaxFrames = 60 * 60 * 10;
         int timedFrames = 0;
         for (int frame = 0; frame < MaxFrames && !game.Finished; frame++)
         {
             game.Frame(into);
+            if (timedFrames == 0) floor.Step(1);
             if (timedFrames == 0 && game.Reports.Count >= TimedLevels) timedFrames = into.Count;
         }
         return timedFrames == 0 ? into.Count : timedFrames;

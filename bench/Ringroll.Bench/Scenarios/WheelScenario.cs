@@ -15,23 +15,28 @@ internal static class WheelScenario
     // A longer stretch (up to 2,600 frames: the track's ground ends) for a sampling profiler: RINGROLL_WHEEL_FRAMES.
     static readonly int FramesPerRound = int.TryParse(Environment.GetEnvironmentVariable("RINGROLL_WHEEL_FRAMES"), out int f) ? f : 600;
 
-    const int Rounds = 7;
+    const int Rounds = 9;
 
     public static void Run(string[] args)
     {
         Warmup.Game();
         // The two wheels are measured in turns, so that a noisy moment hits both alike (one world per
-        // thread: each turn builds its wheel anew).
-        var bigFrames = new Samples();
-        var smallFrames = new Samples();
+        // thread: each turn builds its wheel anew). The budget is the median of the rounds' own ratios, each
+        // of two stretches measured one right after the other: on a busy machine the frame times fall in
+        // modes that come and go, and a median of all frames pooled jumps between them.
+        Samples[] big = Enumerable.Range(0, Rounds).Select(_ => new Samples()).ToArray();
+        Samples[] small = Enumerable.Range(0, Rounds).Select(_ => new Samples()).ToArray();
         int bigPieces = 0, bigColliders = 0, smallPieces = 0, smallColliders = 0, bigSolved = 0;
         for (int round = 0; round < Rounds; round++)
         {
-            (bigPieces, bigColliders, bigSolved) = MeasureGrown(Swallows, bigFrames);
+            (bigPieces, bigColliders, bigSolved) = MeasureGrown(Swallows, big[round]);
             if (Environment.GetEnvironmentVariable("RINGROLL_WHEEL_BIG_ONLY") is null)
-                (smallPieces, smallColliders, _) = MeasureGrown(0, smallFrames);
+                (smallPieces, smallColliders, _) = MeasureGrown(0, small[round]);
         }
-        double ratio = bigFrames.FrameMedian / smallFrames.FrameMedian;
+        Samples bigFrames = Samples.Joined(big), smallFrames = Samples.Joined(small);
+        List<double> ratios = Enumerable.Range(0, Rounds).Select(r => big[r].FrameMedian / small[r].FrameMedian).ToList();
+        double ratio = Samples.Median(ratios);
+        Console.WriteLine($"wheel: round ratios {string.Join(" ", ratios.Select(r => r.ToString("F3")))}; all frames pooled {bigFrames.FrameMedian / smallFrames.FrameMedian:F3}, means {bigFrames.FrameMean / smallFrames.FrameMean:F3}");
         Console.WriteLine($"wheel: {smallPieces} pieces ({smallColliders} colliders on the body): frame median {smallFrames.FrameMedian:F2} us (physics {smallFrames.PhysicsMedian:F2})");
         Console.WriteLine($"       {bigPieces} pieces after {Swallows} swallows ({bigColliders} colliders, {bigSolved} of them in the library's world): frame median {bigFrames.FrameMedian:F2} us (physics {bigFrames.PhysicsMedian:F2})");
         new JsonLine("wheel")
@@ -43,6 +48,10 @@ internal static class WheelScenario
             .Add("big_frame_median_us", bigFrames.FrameMedian)
             .Add("small_physics_median_us", smallFrames.PhysicsMedian)
             .Add("big_physics_median_us", bigFrames.PhysicsMedian)
+            .Add("round_ratio_min", ratios.Min(), 3)
+            .Add("round_ratio_max", ratios.Max(), 3)
+            .Add("pooled_median_ratio", bigFrames.FrameMedian / smallFrames.FrameMedian, 3)
+            .Add("mean_ratio", bigFrames.FrameMean / smallFrames.FrameMean, 3)
             .Budget("big_to_small", ratio, 1.2)
             .Print();
     }

@@ -4,6 +4,9 @@ namespace Ringroll.Engine;
 /// One frame, top to bottom: time, fixed physics steps from an accumulator, starts and updates,
 /// routines and real-time waits, tweens, late updates, end-of-frame routines, destroys, scene loads.
 /// Rendering is the host's, after the frame.
+/// <para>Pending starts run before every pass that calls behaviours (per-step updates, the physics step
+/// with its contacts, updates, late updates), so a behaviour enabled anywhere gets its Start before any
+/// other call, however late in a frame it was enabled.</para>
 /// </summary>
 internal sealed class GameLoop(World world)
 {
@@ -27,6 +30,7 @@ internal sealed class GameLoop(World world)
         world.Coroutines.RunFrame();
         world.Scheduler.Run();
         world.Tweens.Advance(time.DeltaTime, time.UnscaledDeltaTime);
+        life.RunStarts();
         life.RunLateUpdates();
         world.Coroutines.RunEndOfFrame();
         world.FlushDestroys();
@@ -72,6 +76,7 @@ internal sealed class GameLoop(World world)
             {
                 life.RunStarts();
                 life.RunFixedUpdates();
+                life.RunStarts();
                 world.Physics.Step(step);
                 world.Coroutines.RunFixedStep();
             }

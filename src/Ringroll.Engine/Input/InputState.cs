@@ -12,6 +12,9 @@ public enum Key
     Left, Right, Up, Down,
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+
+    /// <summary>Controller buttons, by place: A is the bottom face button, B the right one (see <see cref="GamepadFeeder"/>).</summary>
+    PadA, PadB, PadStart, PadUp, PadDown, PadLeft, PadRight,
 }
 
 /// <summary>
@@ -19,6 +22,9 @@ public enum Key
 /// A backend (or a test) feeds it before the frame; "this frame" flags clear after the frame.
 /// Pointer positions are in screen pixels with the origin at the bottom left and y pointing up,
 /// the convention of every screen-space position in the engine.
+/// <para>Every press counts, however short: a release fed while its press has not yet had its frame
+/// waits for the next one, so a press and release between two frames are a tap (down in one frame, up in
+/// the next), and what is fed after it for the same button waits behind it.</para>
 /// <para>Every change the feeding makes is told to the <see cref="Observer"/> (a recorder). While a
 /// replay drives the input (<see cref="FeedingBlocked"/>), the backend's feeding is ignored.</para>
 /// </summary>
@@ -28,6 +34,9 @@ public sealed class InputState
     readonly HashSet<Key> _pressed = new();
     readonly HashSet<Key> _released = new();
     readonly Dictionary<string, float> _axes = new();
+    List<InputEvent> _waiting = new();
+    List<InputEvent> _retrying = new();
+    bool _waitingDue;
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -48,34 +57,65 @@ public sealed class InputState
 
     // ---- feeding (backends and tests) ----
 
-    public void MovePointer(Vector2 position)
+    public void MovePointer(Vector2 position) => Feed(new InputEvent(InputEventKind.PointerMove, position));
+
+    public void PressPointer(Vector2 position) => Feed(new InputEvent(InputEventKind.PointerDown, position));
+
+    public void ReleasePointer() => Feed(new InputEvent(InputEventKind.PointerUp));
+
+    public void PressKey(Key key) => Feed(new InputEvent(InputEventKind.KeyDown, Key: key));
+
+    public void ReleaseKey(Key key) => Feed(new InputEvent(InputEventKind.KeyUp, Key: key));
+
+    public void SetAxis(string name, float value) => Feed(new InputEvent(InputEventKind.Axis, Axis: name, Value: value));
+
+    void Feed(in InputEvent e)
     {
-        if (!FeedingBlocked) Apply(new InputEvent(InputEventKind.PointerMove, position));
+        if (FeedingBlocked) return;
+        if (_waitingDue) FeedWaiting();
+        if (MustWait(e)) _waiting.Add(e);
+        else Apply(e);
     }
 
-    public void PressPointer(Vector2 position)
+    /// <summary>
+    /// A release whose press has not had its frame yet waits, and so does whatever comes after it for the same
+    /// button. The pointer also waits while a synthetic tap holds it, so the tap lands where it was aimed.
+    /// </summary>
+    bool MustWait(in InputEvent e) => e.Kind switch
     {
-        if (!FeedingBlocked) Apply(new InputEvent(InputEventKind.PointerDown, position));
+        InputEventKind.PointerDown or InputEventKind.PointerMove or InputEventKind.PointerUp =>
+            _syntheticHeld || PointerWaits() || (e.Kind == InputEventKind.PointerUp && PointerPressed),
+        InputEventKind.KeyDown or InputEventKind.KeyUp =>
+            KeyWaits(e.Key) || (e.Kind == InputEventKind.KeyUp && _pressed.Contains(e.Key)),
+        _ => false,
+    };
+
+    bool PointerWaits()
+    {
+        foreach (InputEvent w in _waiting)
+            if (w.Kind is InputEventKind.PointerDown or InputEventKind.PointerMove or InputEventKind.PointerUp) return true;
+        return false;
     }
 
-    public void ReleasePointer()
+    bool KeyWaits(Key key)
     {
-        if (!FeedingBlocked) Apply(new InputEvent(InputEventKind.PointerUp));
+        foreach (InputEvent w in _waiting)
+            if (w.Kind is InputEventKind.KeyDown or InputEventKind.KeyUp && w.Key == key) return true;
+        return false;
     }
 
-    public void PressKey(Key key)
+    /// <summary>
+    /// What waited for the last frame is fed again, in the order it came (some of it may wait once more), as the
+    /// next frame's input begins: before anything new is fed, or at the start of the frame when nothing is.
+    /// So it belongs to that frame, and a recording notes it after the last frame's own lines.
+    /// </summary>
+    void FeedWaiting()
     {
-        if (!FeedingBlocked) Apply(new InputEvent(InputEventKind.KeyDown, Key: key));
-    }
-
-    public void ReleaseKey(Key key)
-    {
-        if (!FeedingBlocked) Apply(new InputEvent(InputEventKind.KeyUp, Key: key));
-    }
-
-    public void SetAxis(string name, float value)
-    {
-        if (!FeedingBlocked) Apply(new InputEvent(InputEventKind.Axis, Axis: name, Value: value));
+        _waitingDue = false;
+        if (_waiting.Count == 0) return;
+        (_waiting, _retrying) = (_retrying, _waiting);
+        foreach (InputEvent e in _retrying) Feed(e);
+        _retrying.Clear();
     }
 
     /// <summary>Makes one change (what feeding and replays both do) and tells the observer when something changed.</summary>
@@ -139,15 +179,18 @@ public sealed class InputState
     internal void BeginFrame()
     {
         FrameRunning = true;
+        if (_waitingDue) FeedWaiting();
         if (_syntheticHeld)
         {
             _syntheticHeld = false;
-            ReleasePointer();
+            if (!FeedingBlocked) Apply(new InputEvent(InputEventKind.PointerUp));
             return; // a new tap waits a frame: a press needs the pointer to have been up
         }
         if (_queuedTap is not { } tap || PointerHeld) return;
         _queuedTap = null;
-        PressPointer(tap);
+        // Under a replay the tap is held all the same (it is the recording's taps that reach the game), so
+        // whoever queued it sees it pending for as long as in the recorded run.
+        if (!FeedingBlocked) Apply(new InputEvent(InputEventKind.PointerDown, tap));
         _syntheticHeld = true;
     }
 
@@ -158,6 +201,7 @@ public sealed class InputState
         PointerReleased = false;
         _pressed.Clear();
         _released.Clear();
+        _waitingDue = true;
     }
 
     // ---- reading ----

@@ -53,7 +53,7 @@ internal sealed class ReplayReader
             case "store": _store = rest; break;
             case "args": _arguments = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries); break;
             case "end": _end = ReplayFile.TryNumber(rest, out long end) && end >= _lastFrame ? end : throw Damaged("the end mark is not a frame number"); break;
-            default: throw Damaged($"unknown line '{Short(line)}'");
+            default: throw Damaged($"unknown line '{LineClip.Of(line)}'");
         }
     }
 
@@ -94,7 +94,7 @@ internal sealed class ReplayReader
                 new InputEvent(InputEventKind.Axis, Axis: string.Join(' ', w[3..]), Value: v),
             _ => null,
         };
-        _events.Add(new ReplayEvent(frame, e ?? throw Damaged($"'{Short(line)}' is not an input change")));
+        _events.Add(new ReplayEvent(frame, e ?? throw Damaged($"'{LineClip.Of(line)}' is not an input change")));
     }
 
     ReplayFile Finish()
@@ -124,8 +124,6 @@ internal sealed class ReplayReader
         words.Length == 2 && ReplayFile.TryNumber(words[0], out int w) && ReplayFile.TryNumber(words[1], out int h) && w > 0 && h > 0
             ? (w, h)
             : null;
-
-    static string Short(string line) => line.Length <= 40 ? line : line[..37] + "...";
 
     ReplayFormatException Damaged(string why) => new($"{_path} is a damaged replay (line {_line}: {why})");
 }

@@ -43,23 +43,38 @@ internal static class ColliderShapes
     /// </summary>
     public static bool TryReshape(RigidBodyShape spare, in ShapeGeometry g)
     {
-        // The library refuses sizes of zero on a change; a new shape takes them as they are.
-        if (g.Size.X <= 0f || (g.Kind == ShapeKind.Capsule && g.Size.Y <= 0f) || (g.Kind == ShapeKind.Box && MathF.Min(g.Size.Y, g.Size.Z) <= 0f)) return false;
+        // The library refuses sizes of zero on a change (a capsule's segment may be none: a ball); a new shape takes them as they are.
+        if (g.Size.X <= 0f || (g.Kind == ShapeKind.Capsule && g.Size.Y < 0f) || (g.Kind == ShapeKind.Box && MathF.Min(g.Size.Y, g.Size.Z) <= 0f)) return false;
+        // The plain shapes a placed shape wraps, and the tagged ones that stand alone.
         switch (spare)
         {
-            case TaggedBox box when g.Kind == ShapeKind.Box:
+            case BoxShape box when g.Kind == ShapeKind.Box:
                 box.Size = g.Size.ToJitter();
                 return true;
-            case TaggedSphere sphere when g.Kind == ShapeKind.Sphere:
+            case SphereShape sphere when g.Kind == ShapeKind.Sphere:
                 sphere.Radius = g.Size.X;
                 return true;
-            case TaggedCapsule capsule when g.Kind == ShapeKind.Capsule:
+            case CapsuleShape capsule when g.Kind == ShapeKind.Capsule:
                 capsule.Radius = g.Size.X;
                 capsule.Length = 2f * g.Size.Y;
                 return true;
             default:
                 return false;
         }
+    }
+
+    /// <summary>
+    /// Gives a spare body shape (in no body) the solid <paramref name="local"/> in its body's frame, as a new
+    /// shape would have it, when it is of the same make (a placed shape for a placed solid, of one kind);
+    /// false when a new shape is needed. A ring that grew or moved on its wheel comes back without a new shape.
+    /// </summary>
+    public static bool TryPlace(RigidBodyShape spare, in ShapeGeometry local)
+    {
+        bool identity = local.Position.LengthSquared() < 1e-12f && MathF.Abs(local.Rotation.W) > 1f - 1e-7f;
+        if (identity || spare is not TaggedTransformed placed || !TryReshape(placed.OriginalShape, local)) return identity && TryReshape(spare, local);
+        placed.Translation = local.Position.ToJitter();
+        placed.Transformation = local.Rotation.ToJitterMatrix();
+        return true;
     }
 
     sealed class TaggedBox(Collider owner, JVector size) : BoxShape(size), IColliderShape

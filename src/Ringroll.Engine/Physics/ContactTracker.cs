@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -14,6 +15,10 @@ namespace Ringroll.Engine;
 /// found touching and ends in the first step it is not, so the library's contacts coming and going
 /// within a step never reach gameplay. Reports are buffered, then delivered, so handlers that hide,
 /// disable or create things see a consistent step; their changes apply from the next step on.
+/// A collider's own object hears each of its touches; a body's object hears its body's touches, one per
+/// other collider: it begins when the first of the body's colliders touches that collider and ends when
+/// the last one stops, or is switched off, hidden or destroyed (a wheel that loses the ring it stood on
+/// leaves the ground then, whatever its other rings do).
 /// Touches are reported in the order of their colliders' ids, not in the library's order (which follows
 /// its pair table, hashed with a seed that changes with every process), so that a run repeats exactly.
 /// </summary>
@@ -24,23 +29,31 @@ internal sealed class ContactTracker(PhysicsWorld physics)
     struct Pair
     {
         public Collider A, B;
+        // The bodies the two sides belonged to when the touch began: the ones that hear its end.
+        public Rigidbody? BodyA, BodyB;
         public bool Trigger;
         public int LastStep;
+        // Whether each side heard the begin: a side that did not hears no end either.
+        public bool HeardA, HeardB;
     }
 
-    readonly record struct Report(Kind Kind, Collider A, Collider B, Vector3 Point, Vector3 NormalOnA, Vector3 VelocityOfBFromA);
+    readonly record struct Report(Kind Kind, ulong Key, Pair Pair, Vector3 Point, Vector3 NormalOnA, Vector3 VelocityOfBFromA);
 
     readonly record struct SolidTouch(ulong Key, Collider A, Collider B, Vector3 Point, Vector3 NormalOnA, Vector3 VelocityOfBFromA);
 
     static readonly Comparison<SolidTouch> s_byKey = static (x, y) => x.Key.CompareTo(y.Key);
     static readonly Comparison<Collider> s_byId = static (x, y) => x.Id.CompareTo(y.Id);
 
-    readonly Dictionary<ulong, Pair> _pairs = new();
-    readonly List<Report> _reports = new();
-    readonly List<IDynamicTreeProxy> _candidates = new();
-    readonly List<Collider> _nearby = new();
-    readonly List<SolidTouch> _solid = new();
-    readonly List<JBoundingBox?> _boxes = new();
+    // Sized for a big wheel inside a few obstacles at once, so that play does not grow them.
+    const int Room = 256;
+    readonly Dictionary<ulong, Pair> _pairs = new(Room);
+    // How many colliders of a body touch another collider now, by (body, other collider).
+    readonly Dictionary<ulong, int> _bodyTouches = new(Room);
+    readonly List<Report> _reports = new(Room);
+    readonly List<IDynamicTreeProxy> _candidates = new(Room);
+    readonly List<Collider> _nearby = new(Room);
+    readonly List<SolidTouch> _solid = new(Room);
+    readonly List<JBoundingBox?> _boxes = new(64);
     int _step;
 
     /// <summary>Pairs touching now (for tests and diagnostics).</summary>
@@ -71,13 +84,57 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         for (int i = 0; i < _reports.Count; i++)
         {
             Report r = _reports[i];
-            // A touch begins for both sides or for neither: a pair whose collider an earlier handler took
-            // away is dropped (a wheel swallowed on its first ring is not swallowed again on its second).
-            if (r.Kind is Kind.TriggerEnter or Kind.CollisionEnter && !(r.A.Wanted && r.B.Wanted)) continue;
-            Send(r.A, r.B, r.Kind, r.Point, r.NormalOnA, r.VelocityOfBFromA);
-            Send(r.B, r.A, r.Kind, r.Point, -r.NormalOnA, -r.VelocityOfBFromA);
+            if (r.Kind is Kind.TriggerEnter or Kind.CollisionEnter) Begin(in r);
+            else End(in r);
         }
         _reports.Clear();
+    }
+
+    /// <summary>
+    /// A touch begins for both sides or for neither: a pair whose collider an earlier handler took away is
+    /// dropped (a wheel swallowed on its first ring is not swallowed again on its second).
+    /// </summary>
+    void Begin(in Report r)
+    {
+        Pair pair = r.Pair;
+        if (!(pair.A.Wanted && pair.B.Wanted)) return;
+        bool heardA = Tell(pair.A, pair.BodyA, pair.B, r.Kind, begin: true, r.Point, r.NormalOnA, r.VelocityOfBFromA);
+        bool heardB = Tell(pair.B, pair.BodyB, pair.A, r.Kind, begin: true, r.Point, -r.NormalOnA, -r.VelocityOfBFromA);
+        ref Pair kept = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, r.Key);
+        if (Unsafe.IsNullRef(ref kept)) return;
+        kept.HeardA = heardA;
+        kept.HeardB = heardB;
+    }
+
+    void End(in Report r)
+    {
+        Pair pair = r.Pair;
+        if (pair.HeardA) Tell(pair.A, pair.BodyA, pair.B, r.Kind, begin: false, default, default, default);
+        if (pair.HeardB) Tell(pair.B, pair.BodyB, pair.A, r.Kind, begin: false, default, default, default);
+    }
+
+    /// <summary>
+    /// One side of a begin or an end: the collider's own object hears it while the collider is in play; the
+    /// body's object when it is the body's first touch of <paramref name="other"/> or its last. Returns
+    /// whether the side took part (a side switched off by an earlier handler takes no part in a begin).
+    /// </summary>
+    bool Tell(Collider self, Rigidbody? body, Collider other, Kind kind, bool begin, Vector3 point, Vector3 normal, Vector3 velocity)
+    {
+        bool wanted = self.Wanted;
+        if (begin && !wanted) return false;
+        GameObject own = self.GameObject;
+        GameObject? bodyObject = body?.GameObject;
+        if (wanted && own != bodyObject) Send(own, other, kind, point, normal, velocity);
+        if (body is null) return true;
+        // Switched off by its own object's handler just now: the body never touched with it.
+        if (begin && !self.Wanted) return false;
+        ulong key = Key(body.Id, other.Id);
+        ref int count = ref CollectionsMarshal.GetValueRefOrAddDefault(_bodyTouches, key, out _);
+        count += begin ? 1 : -1;
+        bool first = begin && count == 1, last = !begin && count <= 0;
+        if (last) _bodyTouches.Remove(key);
+        if (first || last) Send(bodyObject!, other, kind, point, normal, velocity);
+        return true;
     }
 
     void GatherSolidContacts()
@@ -140,8 +197,10 @@ internal sealed class ContactTracker(PhysicsWorld physics)
             // In id order, not in the tree's: the tree's layout follows what came and went before.
             _nearby.Sort(s_byId);
             _boxes.Clear();
-            foreach (Collider other in _nearby) TouchOverlapping(rb, other);
-            if (rb.CoveredCount > 0) physics.LetCoveredIn(rb, _nearby, this);
+            JBoundingBox? covered = rb.CoveredCount > 0 && rb.CoveredBalls ? CoveredWorldBox(rb) : null;
+            foreach (Collider other in _nearby)
+                if (other.LiveTrigger || rb.TriggerCount > 0) TouchOverlapping(rb, other, covered);
+            if (rb.CoveredCount > 0) physics.LetCoveredIn(rb, _nearby, this, covered);
             _nearby.Clear();
         }
         _candidates.Clear();
@@ -152,7 +211,8 @@ internal sealed class ContactTracker(PhysicsWorld physics)
     {
         JBoundingBox reach = JBoundingBox.SmallBox;
         bool first = true;
-        foreach (Collider c in rb.Colliders)
+        // Those in the library's body: the uncovered ones, and the covered ones that came in, if any did.
+        foreach (Collider c in rb.CoveredInBody > 0 ? rb.Colliders : rb.Uncovered)
         {
             if (!c.InBody) continue;
             if (first) reach = c.Shape!.WorldBoundingBox;
@@ -163,17 +223,31 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         return new JBoundingBox(reach.Min - margin, reach.Max + margin);
     }
 
-    void TouchOverlapping(Rigidbody rb, Collider other)
+    static JBoundingBox CoveredWorldBox(Rigidbody rb)
+    {
+        JBody body = rb.Body!;
+        return ShapeCover.CoveredWorldBox(rb.CoveredMin, rb.CoveredMax, rb.CoveredReach, body.Position.ToNumerics(), body.Orientation.ToNumerics());
+    }
+
+    /// <summary>
+    /// Trigger touches between the body's colliders and <paramref name="other"/>; the covered ones out of the
+    /// library's body are passed over together when the box around them all misses it.
+    /// </summary>
+    void TouchOverlapping(Rigidbody rb, Collider other, in JBoundingBox? covered)
     {
         List<Collider> own = rb.Colliders;
         JBoundingBox otherBox = other.Shape!.WorldBoundingBox;
+        bool coveredMiss = covered is { } all && JBoundingBox.Disjoint(in all, in otherBox);
         // A static box standing square fills its own bounds: what lies inside those overlaps it for sure.
         bool squareBox = other.StaticBody is not null && other.BuiltLocal.Kind == ShapeKind.Box && other.BuiltLocal.Rotation == Quaternion.Identity;
+        // Missed by the covered ones out of the library's body, and none of them in it: the uncovered alone, in
+        // the same order.
+        if (coveredMiss && rb.CoveredInBody == 0) own = rb.Uncovered;
         for (int i = 0; i < own.Count; i++)
         {
             Collider c = own[i];
-            if (!c.LiveTrigger && !other.LiveTrigger) continue;
-            JBoundingBox box = BoxOf(rb, i);
+            if (!c.LiveTrigger && !other.LiveTrigger || coveredMiss && c.Covered && !c.InBody) continue;
+            JBoundingBox box = c.InBody ? c.Shape!.WorldBoundingBox : BoxOf(rb, i);
             if (JBoundingBox.Disjoint(in box, in otherBox) || IsTouchedThisStep(c, other)) continue;
             if (!(squareBox && JBoundingBox.Contains(in otherBox, in box)) && !Overlap(c.Shape!, rb.Body!, other.Shape!)) continue;
             Touch(c, other, trigger: true, Vector3.Zero, Vector3.Zero, Vector3.Zero);
@@ -202,27 +276,32 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         {
             if (pair.LastStep == _step) continue;
             _pairs.Remove(key);
-            _reports.Add(new Report(pair.Trigger ? Kind.TriggerExit : Kind.CollisionExit, pair.A, pair.B,
-                Vector3.Zero, Vector3.Zero, Vector3.Zero));
+            _reports.Add(new Report(pair.Trigger ? Kind.TriggerExit : Kind.CollisionExit, key, pair, Vector3.Zero, Vector3.Zero, Vector3.Zero));
         }
     }
 
     void Touch(Collider a, Collider b, bool trigger, Vector3 point, Vector3 normalOnA, Vector3 velocityOfBFromA)
     {
         if (a.Id > b.Id) (a, b, normalOnA, velocityOfBFromA) = (b, a, -normalOnA, -velocityOfBFromA);
-        ref Pair pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, Key(a, b), out bool known);
+        ulong key = Key(a, b);
+        ref Pair pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out bool known);
         pair.LastStep = _step;
         if (known) return;
         pair.A = a;
         pair.B = b;
+        pair.BodyA = a.Host;
+        pair.BodyB = b.Host;
         pair.Trigger = trigger;
-        _reports.Add(new Report(trigger ? Kind.TriggerEnter : Kind.CollisionEnter, a, b, point, normalOnA, velocityOfBFromA));
+        pair.HeardA = pair.HeardB = false;
+        _reports.Add(new Report(trigger ? Kind.TriggerEnter : Kind.CollisionEnter, key, pair, point, normalOnA, velocityOfBFromA));
     }
 
     bool IsTouchedThisStep(Collider a, Collider b) =>
         _pairs.TryGetValue(a.Id < b.Id ? Key(a, b) : Key(b, a), out Pair pair) && pair.LastStep == _step;
 
-    static ulong Key(Collider low, Collider high) => ((ulong)(uint)low.Id << 32) | (uint)high.Id;
+    static ulong Key(Collider low, Collider high) => Key(low.Id, high.Id);
+
+    static ulong Key(int high, int low) => ((ulong)(uint)high << 32) | (uint)low;
 
     static Vector3 VelocityOf(Collider c) => c.Host?.StepStartVelocity ?? Vector3.Zero;
 
@@ -266,11 +345,9 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         return NarrowPhase.Overlap(in a, in b, in qa, in qb, in pa, in pb);
     }
 
-    /// <summary>Hands the report to enabled behaviours on the collider's object and on its body's object.</summary>
-    static void Send(Collider self, Collider other, Kind kind, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    /// <summary>Hands a report to the enabled behaviours of <paramref name="target"/> that take it.</summary>
+    static void Send(GameObject target, Collider other, Kind kind, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
-        // Hidden, disabled or destroyed since the step (perhaps by an earlier handler): hears nothing more.
-        if (!self.Wanted) return;
         Callbacks flag = kind switch
         {
             Kind.TriggerEnter => Callbacks.TriggerEnter,
@@ -278,13 +355,9 @@ internal sealed class ContactTracker(PhysicsWorld physics)
             Kind.CollisionEnter => Callbacks.CollisionEnter,
             _ => Callbacks.CollisionExit,
         };
-        GameObject own = self.GameObject;
-        GameObject? bodyObject = self.AttachedRigidbody?.GameObject;
-        if (bodyObject == own) bodyObject = null;
-        if (!Listens(own, flag) && (bodyObject is null || !Listens(bodyObject, flag))) return;
+        if (!target.ActiveInHierarchy || !Listens(target, flag)) return;
         var collision = new Collision(other, point, normal, relativeVelocity);
-        Notify(own, flag, other, in collision);
-        if (bodyObject is not null && self.Wanted) Notify(bodyObject, flag, other, in collision);
+        Notify(target, flag, other, in collision);
     }
 
     static bool Listens(GameObject go, Callbacks flag)

@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld
         body.Orientation = t.Rotation.ToJitter();
         rb.Configure(body);
         rb.Body = body;
+        if (rb.Id == 0) rb.Id = ++_nextBodyId;
         rb.SyncedVersion = t.Version;
         rb.ListSlot = _bodies.Count;
         _bodies.Add(rb);
@@ -108,6 +109,7 @@ public sealed partial class PhysicsWorld
             c.SpareLocal = c.BuiltLocal;
             c.SpareStatic = false;
             host.Colliders.Remove(c);
+            host.Uncovered.Remove(c);
             host.MassDirty = true;
             host.CoverDirty = true;
             SwapRemove(_bodyColliders, c.ListSlot, (x, slot) => x.ListSlot = slot);
@@ -128,7 +130,7 @@ public sealed partial class PhysicsWorld
         if (host?.Body is { } body)
         {
             ShapeGeometry local = RelativeTo(g, host.Transform);
-            c.Shape = c.SpareShape is { } spare && !c.SpareStatic && c.SpareLocal.SameAs(local)
+            c.Shape = c.SpareShape is { } spare && !c.SpareStatic && (c.SpareLocal.SameAs(local) || ColliderShapes.TryPlace(spare, local))
                 ? spare
                 : ColliderShapes.Create(c, local, local.Position, local.Rotation);
             c.SpareShape = null;
@@ -205,13 +207,20 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < all.Count; i++) outermost.Add(CoverOf(all, all[i], null) is null);
         rb.CoverMargin = 0f;
         rb.CoveredCount = 0;
+        rb.TriggerCount = 0;
+        var covered = new CoveredBox();
         for (int i = 0; i < all.Count; i++)
         {
             Collider c = all[i];
             Collider? cover = outermost[i] ? null : CoverOf(all, c, outermost);
             bool wasCovered = c.Covered;
             c.Covered = cover is not null;
-            if (c.Covered) rb.CoveredCount++;
+            if (c.LiveTrigger) rb.TriggerCount++;
+            if (c.Covered)
+            {
+                rb.CoveredCount++;
+                covered.Add(c.BuiltLocal);
+            }
             if (cover is not null) rb.CoverMargin = MathF.Max(rb.CoverMargin, ShapeCover.Slack(cover.BuiltLocal));
             // A collider new to the body starts in it, covered or not: it may begin on the ground. The step's
             // end takes it out again when it turns out to touch nothing.
@@ -222,6 +231,42 @@ public sealed partial class PhysicsWorld
             }
         }
         outermost.Clear();
+        covered.SaveTo(rb);
+        rb.CoveredInBody = 0;
+        rb.Uncovered.Clear();
+        foreach (Collider c in all)
+        {
+            if (c.Covered && c.InBody) rb.CoveredInBody++;
+            if (!c.Covered) rb.Uncovered.Add(c);
+        }
+    }
+
+    /// <summary>The box around the covered balls of a body, in its frame, gathered as the covers are worked out.</summary>
+    struct CoveredBox
+    {
+        Vector3 _min, _max;
+        float _reach;
+        bool _any, _notBall;
+
+        public void Add(in ShapeGeometry g)
+        {
+            if (!ShapeCover.IsBall(g))
+            {
+                _notBall = true;
+                return;
+            }
+            var r = new Vector3(g.Size.X);
+            _min = _any ? Vector3.Min(_min, g.Position - r) : g.Position - r;
+            _max = _any ? Vector3.Max(_max, g.Position + r) : g.Position + r;
+            _reach = MathF.Max(_reach, g.Position.Length() + g.Size.X);
+            _any = true;
+        }
+
+        public readonly void SaveTo(Rigidbody rb)
+        {
+            rb.CoveredBalls = _any && !_notBall;
+            (rb.CoveredMin, rb.CoveredMax, rb.CoveredReach) = (_min, _max, _reach);
+        }
     }
 
     /// <summary>
@@ -230,16 +275,20 @@ public sealed partial class PhysicsWorld
     /// found with the collider there all along (a hard landing presses the inner rings of a wheel onto the
     /// ground too); one that touches nothing and is near no solid comes out again.
     /// </summary>
-    internal void LetCoveredIn(Rigidbody rb, List<Collider> nearby, ContactTracker boxes)
+    internal void LetCoveredIn(Rigidbody rb, List<Collider> nearby, ContactTracker boxes, in JBoundingBox? coveredBox)
     {
         JBody body = rb.Body!;
         List<Collider> own = rb.Colliders;
         var quick = new ShapeCover.QuickPose(body.Position.ToNumerics(), body.Orientation.ToNumerics());
-        float clear = quick.Clearance(nearby);
+        // The box around all the covered balls meets no solid: none of those out of the library's body comes in.
+        bool allClear = coveredBox is { } all && !NearSolid(all, nearby);
+        // And none of them is in it: nothing to look at one by one.
+        if (allClear && rb.CoveredInBody == 0) return;
+        float clear = allClear ? 0f : quick.Clearance(nearby);
         for (int i = 0; i < own.Count; i++)
         {
             Collider c = own[i];
-            if (!c.Covered) continue;
+            if (!c.Covered || allClear && !c.InBody) continue;
             // Most covered rings sit well clear of every solid: a rough box, never smaller than the exact one,
             // says so without working the exact one out (and the rough boxes of the inner rings lie within a
             // cube around the body that meets no solid at all).
@@ -251,6 +300,7 @@ public sealed partial class PhysicsWorld
             bool near = NearSolid(box, nearby);
             if (near == c.InBody || !near && Touches(body, c.Shape!)) continue;
             c.InBody = near;
+            rb.CoveredInBody += near ? 1 : -1;
             if (near) body.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
             else body.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
         }

@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly List<bool> _outermost = new();
     readonly ContactTracker _contacts;
     int _nextColliderId;
+    int _nextBodyId;
     bool _disposed;
 
     public PhysicsWorld() => _contacts = new ContactTracker(this);
@@ -98,6 +99,7 @@ public sealed partial class PhysicsWorld : IDisposable
             AllowDeactivation = true,
         };
         world.DynamicTree.Filter = TreePairFilter.MayPair;
+        world.NarrowPhaseFilter = new RoundContactFilter(world, world.NarrowPhaseFilter);
         PairTable.Fit(world.DynamicTree);
         return world;
     }
@@ -208,7 +210,9 @@ public sealed partial class PhysicsWorld : IDisposable
             Transform t = rb.Transform;
             Vector3 position = body.Position.ToNumerics();
             Quaternion rotation = body.Orientation.ToNumerics();
-            if (position != t.Position || rotation != t.Rotation) t.SetPositionAndRotation(position, rotation);
+            // Only what changed: a body that may not turn moves its transforms' subtree once, not twice.
+            if (rotation != t.Rotation) t.SetPositionAndRotation(position, rotation);
+            else if (position != t.Position) t.Position = position;
             // Our own write is not a move by code: remember the versions it left behind.
             rb.SyncedVersion = t.Version;
             foreach (Collider c in rb.Colliders) c.SyncedVersion = c.Transform.Version;

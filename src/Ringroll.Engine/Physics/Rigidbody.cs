@@ -28,14 +28,29 @@ public sealed class Rigidbody : Component
     // Simulation state, owned by PhysicsWorld.
     internal JBody? Body;
     internal readonly List<Collider> Colliders = new();
+    /// <summary>Its colliders no other solid of it covers, in the order of <see cref="Colliders"/> (worked out with the covers).</summary>
+    internal readonly List<Collider> Uncovered = new();
     internal int SyncedVersion;
     internal int ListSlot = -1;
+    /// <summary>Given when the body first joins the simulation; names it in the body's touches.</summary>
+    internal int Id;
     internal bool MassDirty;
     internal bool CoverDirty;
     internal int CoveredCount;
+    /// <summary>Covered colliders that are in the library's body now (having come near a solid).</summary>
+    internal int CoveredInBody;
     /// <summary>How far a covered collider may stand out of the colliders in the library's body.</summary>
     internal float CoverMargin;
     internal Vector3 StepStartVelocity;
+    /// <summary>Its colliders that are triggers (none, mostly: then no solid near it needs a trigger test).</summary>
+    internal int TriggerCount;
+    /// <summary>
+    /// Whether every covered collider is a ball, and then the box around them all in the body's frame with
+    /// the farthest any reaches from the body's origin: one test of that box clears them all at once.
+    /// </summary>
+    internal bool CoveredBalls;
+    internal Vector3 CoveredMin, CoveredMax;
+    internal float CoveredReach;
 
     /// <summary>Linear velocity in world units per second.</summary>
     public Vector3 Velocity
@@ -142,8 +157,9 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>
-    /// Whether any collider of this body still touches <paramref name="other"/> as of the last step. A body
-    /// of several colliders hears one touch per collider: one of them ending says nothing of the rest.
+    /// Whether any collider of this body still touches <paramref name="other"/> solidly as of the last step. The
+    /// body's object hears the same: one touch of <paramref name="other"/>, from its first collider's begin to
+    /// its last collider's end.
     /// </summary>
     public bool IsTouching(Collider other) => GameObject.World.Physics.Touches(this, other);
 

@@ -21,6 +21,28 @@ internal static class ShapeCover
         a.Kind == b.Kind && a.Size == b.Size && a.Position == b.Position
         && (a.Kind == ShapeKind.Sphere || a.Kind == ShapeKind.Capsule && a.Size.Y == 0f || a.Rotation == b.Rotation);
 
+    /// <summary>Whether the solid is a ball: a sphere, or a capsule without a segment.</summary>
+    public static bool IsBall(in ShapeGeometry g) => g.Kind == ShapeKind.Sphere || g.Kind == ShapeKind.Capsule && g.Size.Y == 0f;
+
+    /// <summary>
+    /// The world box around a body's covered balls (their box in its frame), never smaller than the rough box
+    /// of any of them: what it clears, each of them clears.
+    /// </summary>
+    public static JBoundingBox CoveredWorldBox(Vector3 localMin, Vector3 localMax, float reach, Vector3 bodyPosition, Quaternion bodyRotation)
+    {
+        Vector3 centre = bodyPosition + Vector3.Transform((localMin + localMax) * 0.5f, bodyRotation);
+        Matrix4x4 m = Matrix4x4.CreateFromQuaternion(bodyRotation);
+        Vector3 h = (localMax - localMin) * 0.5f;
+        var half = new Vector3(
+            MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
+            MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
+            MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
+        // The rough boxes' own hair at the largest ball and the farthest centre, and room for the rounding here.
+        float hair = 2f * Hair * (1f + 3f * reach + bodyPosition.Length() + reach);
+        half += new Vector3(hair + 1e-4f + 1e-6f * (reach + bodyPosition.Length()));
+        return new JBoundingBox((centre - half).ToJitter(), (centre + half).ToJitter());
+    }
+
     /// <summary>How far a solid covered by <paramref name="cover"/> may stand out of it.</summary>
     public static float Slack(in ShapeGeometry cover) => cover.Kind == ShapeKind.Box ? 0f : cover.Size.X * RoundSlack;
 

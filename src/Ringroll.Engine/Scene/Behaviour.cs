@@ -6,10 +6,15 @@ namespace Ringroll.Engine;
 /// A component with the game lifecycle. Override only what you need: a behaviour is put on the
 /// per-frame, per-step and late lists only for the callbacks its type actually overrides.
 /// <para>Order: <see cref="Awake"/> once when its object is first active (even if disabled);
-/// <see cref="OnEnable"/> on every show or enable; <see cref="Start"/> once before its first update;
+/// <see cref="OnEnable"/> on every show or enable; <see cref="Start"/> once before its first update,
+/// late update or physics step with its contacts, however late in a frame it was enabled (only a contact
+/// reported in the very delivery whose handler enabled it can come first);
 /// <see cref="FixedUpdate"/> each physics step; <see cref="Update"/> and <see cref="LateUpdate"/> each frame;
 /// <see cref="OnDisable"/> on every hide or disable; <see cref="OnDestroy"/> at the end of the frame
 /// that destroyed it, after <see cref="OnDisable"/>.</para>
+/// <para>A fault in any of these is logged once, naming the object and the call, and the lifecycle goes on
+/// as if the call had returned: the other behaviours still wake, enable and start, and this one is left
+/// whole (awake, enabled or started as it would be), never registered half-way.</para>
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -65,12 +70,13 @@ public abstract class Behaviour : Component
         return GameObject.World.Coroutines.Start(this, routine);
     }
 
+    /// <summary>Stops a routine for good and lets go of it.</summary>
     public void StopCoroutine(Coroutine? routine) => routine?.Stop();
 
     public void StopAllCoroutines()
     {
         if (Routines is null) return;
-        foreach (Coroutine c in Routines) c.Stop();
+        foreach (Coroutine c in Routines) c.Halt();
         Routines.Clear();
     }
 
@@ -85,7 +91,7 @@ public abstract class Behaviour : Component
         if (!_awoken)
         {
             _awoken = true;
-            Awake();
+            Call(Phase.Awake);
             if (_destroyed || !GameObject.ActiveInHierarchy) return;
         }
         if (_enabled && !_active) Enable();
@@ -101,7 +107,7 @@ public abstract class Behaviour : Component
     {
         if (_destroyed) return;
         _destroyed = true;
-        if (_awoken) OnDestroy();
+        if (_awoken) Call(Phase.OnDestroy);
     }
 
     internal override void RequestDestroy() => GameObject.World.QueueDestroy(this);
@@ -112,14 +118,14 @@ public abstract class Behaviour : Component
         World world = GameObject.World;
         world.Lifecycle.Register(this);
         if (!_started) world.Lifecycle.QueueStart(this);
-        OnEnable();
+        Call(Phase.OnEnable);
     }
 
     void Disable()
     {
         _active = false;
         GameObject.World.Lifecycle.Unregister(this);
-        OnDisable();
+        Call(Phase.OnDisable);
     }
 
     internal void RunStart()
@@ -127,10 +133,33 @@ public abstract class Behaviour : Component
         StartQueued = false;
         if (_started || !_active) return;
         _started = true;
-        Start();
+        Call(Phase.Start);
     }
 
+    // The per-frame calls are guarded by the pass that walks them (one guard per pass, not one per call).
     internal void RunUpdate() => Update();
     internal void RunFixedUpdate() => FixedUpdate();
     internal void RunLateUpdate() => LateUpdate();
+
+    enum Phase { Awake, OnEnable, Start, OnDisable, OnDestroy }
+
+    // One guard for the one-off calls, so a fault in any of them is contained the same way (and no delegate is made).
+    void Call(Phase phase)
+    {
+        try
+        {
+            switch (phase)
+            {
+                case Phase.Awake: Awake(); break;
+                case Phase.OnEnable: OnEnable(); break;
+                case Phase.Start: Start(); break;
+                case Phase.OnDisable: OnDisable(); break;
+                default: OnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"{phase} of {this}");
+        }
+    }
 }

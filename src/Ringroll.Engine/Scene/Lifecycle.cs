@@ -45,9 +45,9 @@ internal sealed class Lifecycle
         }
     }
 
-    public void RunFixedUpdates() => Run(_fixedUpdates, ListKind.Fixed);
+    public void RunFixedUpdates() => Run(_fixedUpdates, ListKind.FixedUpdate);
     public void RunUpdates() => Run(_updates, ListKind.Update);
-    public void RunLateUpdates() => Run(_lateUpdates, ListKind.Late);
+    public void RunLateUpdates() => Run(_lateUpdates, ListKind.LateUpdate);
 
     /// <summary>
     /// One pass in enabling order. A behaviour removed mid-pass is skipped; one added mid-pass waits for the
@@ -68,13 +68,13 @@ internal sealed class Lifecycle
                     switch (which)
                     {
                         case ListKind.Update: b.RunUpdate(); break;
-                        case ListKind.Fixed: b.RunFixedUpdate(); break;
+                        case ListKind.FixedUpdate: b.RunFixedUpdate(); break;
                         default: b.RunLateUpdate(); break;
                     }
                 }
                 catch (Exception e)
                 {
-                    Log.Exception(e, b.ToString());
+                    Log.Exception(e, $"{which} of {b}");
                 }
             }
         }
@@ -84,7 +84,8 @@ internal sealed class Lifecycle
         }
     }
 
-    enum ListKind { Update, Fixed, Late }
+    // Named as the calls they make, for the fault lines.
+    enum ListKind { Update, FixedUpdate, LateUpdate }
 
     readonly struct UpdateSlot : ISlotAccess<Behaviour>
     {

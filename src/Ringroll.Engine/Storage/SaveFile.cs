@@ -178,13 +178,7 @@ internal static class SaveFile
         {
             // A value of the wrong kind costs its own key, not the rest of the save.
             if (read(entry.Value) is StoreValue value) into.Values[entry.Name] = value;
-            else into.Dropped.Add($"{name}.{entry.Name} ({Shorten(entry.Value.GetRawText())})");
+            else into.Dropped.Add($"{name}.{entry.Name} ({LineClip.Of(entry.Value.GetRawText())})");
         }
-    }
-
-    static string Shorten(string raw)
-    {
-        string line = string.Join(' ', raw.Split((char[])['\r', '\n', '\t'], StringSplitOptions.RemoveEmptyEntries));
-        return line.Length <= 40 ? line : line[..37] + "...";
     }
 }

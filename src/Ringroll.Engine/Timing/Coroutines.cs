@@ -51,7 +51,11 @@ public sealed class Coroutine
 
     public bool IsDone { get; private set; }
 
-    internal void Stop() => IsDone = true;
+    /// <summary>Ends the routine and takes it off its owner's list (a parked one is dropped when its wait comes round).</summary>
+    internal void Stop() => Finish();
+
+    /// <summary>Ends the routine while its owner clears its whole list itself.</summary>
+    internal void Halt() => IsDone = true;
 
     /// <summary>Steps the routine until it yields something to wait for, or ends.</summary>
     internal void Advance(World world)
@@ -125,6 +129,7 @@ public sealed class Coroutine
 
     void Finish()
     {
+        if (IsDone) return;
         IsDone = true;
         Owner.Routines?.Remove(this);
     }
@@ -142,7 +147,8 @@ internal sealed class CoroutineRunner
 
     public CoroutineRunner(World world) => _world = world;
 
-    public int Count => _frame.Count + _endOfFrame.Count + _fixed.Count;
+    /// <summary>Routines parked on a wait (a stopped one stays until its wait point comes round, then is dropped).</summary>
+    public int Count => _frame.Count + _frameNext.Count + _endOfFrame.Count + _endOfFrameNext.Count + _fixed.Count + _fixedNext.Count;
 
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {

@@ -19,13 +19,14 @@ public sealed class AutoPlayer : Behaviour
     const float MenuPause = 0.4f;
     const float PanelPause = 1.8f;
     const float NoButtonPatience = 5f;
+    const float PanelRetry = 1f;
 
     readonly JumpPlanner _planner = new();
     readonly TrackView _track = new();
     readonly List<GameObject> _uiHits = new();
     readonly List<Button> _buttons = new();
     GameObject? _level;
-    float _levelStartTime, _stateTime;
+    float _levelStartTime, _stateTime, _panelPressTime;
     long _levelStartFrame, _stateFrame;
     int _tapsSinceGround;
     GameStates _state;
@@ -145,7 +146,9 @@ public sealed class AutoPlayer : Behaviour
             _reported = true;
             Report(levels);
         }
-        if (_panelPressed || Time.TimeSinceStart - _stateTime < PanelPause || Input.TapPending) return;
+        if (Time.TimeSinceStart - _stateTime < PanelPause || Input.TapPending) return;
+        // A press that took leaves this state at once; one that did not (a window's pointer in the way) is made again.
+        if (_panelPressed && Time.TimeSinceStart - _panelPressTime < PanelRetry) return;
         if (PanelButton() is not { } button)
         {
             // A panel with nothing to press must not keep a finished session open.
@@ -153,6 +156,7 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
         _panelPressed = true;
+        _panelPressTime = Time.TimeSinceStart;
         Input.QueueTap(button.GetComponent<RectTransform>()!.ScreenRect.Center);
     }
 

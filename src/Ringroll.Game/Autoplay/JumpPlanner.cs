@@ -9,6 +9,9 @@ public readonly record struct Threat(Vector2 Center, float Radius, Vector2 HalfS
     /// <summary>A safety band around every threat: what the wheel's flight model cannot promise.</summary>
     public const float Margin = 0.12f;
 
+    /// <summary>A lower bound of <see cref="Clearance"/> from the x of the circle alone: its gap to the band along x.</summary>
+    public float ClearanceAlongX(float x, float r) => MathF.Abs(x - Center.X) - (HalfSize == Vector2.Zero ? Radius : HalfSize.X) - (r + Margin);
+
     /// <summary>How far a circle at <paramref name="p"/> with radius <paramref name="r"/> stays clear of the band (negative: too close).</summary>
     public float Clearance(Vector2 p, float r)
     {
@@ -52,10 +55,12 @@ public sealed class JumpPlanner
 
     /// <summary>
     /// Rolling on without a tap: the clearance (negative: a threat is hit), the step it is hit at and the
-    /// threat hit (-1 for none).
+    /// threat hit (-1 for none). It looks no further than <see cref="FarthestTakeoff"/> steps and one more: a
+    /// hit farther off is no reason to jump yet, and it is looked for again next frame.
     /// </summary>
     public (float Clearance, int HitStep, int Hit) RollOn(in WheelMotion m, Vector2 position, Vector2 velocity, float radius, bool grounded) =>
-        Fly(m, Start(position, velocity, grounded), 0, radius, firstTap: -1, secondTap: -1, target: -1, record: false, out _);
+        Fly(m, Start(position, velocity, grounded), 0, radius, firstTap: -1, secondTap: -1, target: -1, record: false, out _,
+            horizon: FarthestTakeoff + 2);
 
     /// <summary>
     /// The best jump over threat <paramref name="target"/> starting after <paramref name="delay"/> steps: how far
@@ -75,9 +80,10 @@ public sealed class JumpPlanner
         {
             if (second == 0) continue;
             int tap = delay + second;
+            // A double jump is flown only as long as it could still beat the best so far.
             float clearance = tap > singleEnd
                 ? single
-                : Fly(m, _flight[tap], tap, radius, delay, tap, target, record: false, out _).Clearance;
+                : Fly(m, _flight[tap], tap, radius, delay, tap, target, record: false, out _, giveUpAt: best + 0.05f).Clearance;
             // A single jump wins ties: the second tap is kept for when it is needed.
             if (clearance > best + 0.05f)
             {
@@ -103,13 +109,14 @@ public sealed class JumpPlanner
     /// <summary>
     /// Flies from <paramref name="s"/> at step <paramref name="from"/>; with <paramref name="record"/> it keeps
     /// the state at the start of every step. <paramref name="endStep"/> is the step it ended at (the horizon
-    /// when it ran out).
+    /// when it ran out). Once its clearance is down to <paramref name="giveUpAt"/> it stops and says so: its
+    /// caller wants only a flight that stays clearer than that.
     /// </summary>
     (float Clearance, int HitStep, int Hit) Fly(in WheelMotion m, FlightState s, int from, float radius,
-        int firstTap, int secondTap, int target, bool record, out int endStep)
+        int firstTap, int secondTap, int target, bool record, out int endStep, int horizon = Horizon, float giveUpAt = float.NegativeInfinity)
     {
         float rest = m.GroundY + radius;
-        for (int step = from; step < Horizon; step++)
+        for (int step = from; step < horizon; step++)
         {
             if (record) _flight[step] = s;
             endStep = step;
@@ -132,16 +139,20 @@ public sealed class JumpPlanner
             }
             for (int i = 0; i < _count; i++)
             {
+                // A threat whose nearest edge lies farther off along x than the closest call so far can change
+                // nothing: the distance to it is no shorter than that.
+                if (_threats[i].ClearanceAlongX(s.P.X, radius) >= s.Worst) continue;
                 float c = _threats[i].Clearance(s.P, radius);
                 if (c < s.Worst) s.Worst = c;
                 if (c < 0f) return (c, step, i);
             }
+            if (s.Worst <= giveUpAt) return (s.Worst, -1, -1);
             // A jump is judged by its own flight: it must land beyond the threat it was for.
             if (s.Grounded && firstTap >= 0 && step > firstTap)
                 return s.P.X - radius > FarEdge(target) ? (s.Worst, -1, -1) : (-1f, step, target);
             if (s.Grounded && firstTap < 0 && PastAll(s.P.X - radius)) break;
         }
-        endStep = Horizon;
+        endStep = horizon;
         return (s.Worst, -1, -1);
     }
 

@@ -8,13 +8,57 @@ namespace Ringroll.Game.Autoplay;
 
 /// <summary>
 /// What a player sees of the track ahead: the obstacles that are shown, where they stand, how big they are,
-/// their numbers and rim colours. It walks the level's obstacles once, in track order, and then only looks
-/// at the few ahead of the wheel each frame.
+/// their numbers and rim colours. It walks the level's obstacles once, in track order, noting what each one
+/// is, and then only looks at the few ahead of the wheel each frame.
 /// </summary>
 public sealed class TrackView
 {
     const float Lookahead = 24f;
-    readonly List<ObstacleActivator> _track = new();
+    static readonly Comparison<Item> s_alongTrack = static (a, b) => a.Activator.Position.X.CompareTo(b.Activator.Position.X);
+
+    /// <summary>One obstacle behind its activator, with its parts found once; the number it shows read again only when it changes.</summary>
+    /// <summary>Kept from level to level and filled anew by <see cref="Read"/>, so reading a level allocates nothing.</summary>
+    sealed class Item
+    {
+        public Transform Activator = null!;
+        public Transform Guarded = null!;
+        public ObstacleController? Wheel;
+        public ObstacleWheelStand? Stand;
+        public KillerWallController? Wall;
+        public BoxCollider? WallBox;
+        string? _text;
+        bool _shows;
+        int _shown;
+
+        public Item Of(Transform activator)
+        {
+            Activator = activator;
+            Guarded = activator.GetChild(0);
+            Wheel = Guarded.GetComponent<ObstacleController>();
+            Stand = Guarded.GetComponent<ObstacleWheelStand>();
+            Wall = Wheel is null ? Guarded.GetComponent<KillerWallController>() : null;
+            WallBox = Wall?.GetComponent<BoxCollider>();
+            _text = null;
+            return this;
+        }
+
+        /// <summary>The number the wheel shows, if it shows one.</summary>
+        public bool Shown(out int value)
+        {
+            string text = Wheel!.powerText.Text;
+            if (!ReferenceEquals(text, _text))
+            {
+                _text = text;
+                _shows = int.TryParse(text, out _shown);
+            }
+            value = _shown;
+            return _shows;
+        }
+    }
+
+    readonly List<ObstacleActivator> _activators = new();
+    readonly List<Item> _track = new();
+    readonly List<Item> _items = new();
     int _cursor;
 
     public bool IsEmpty => _track.Count == 0;
@@ -23,8 +67,14 @@ public sealed class TrackView
     {
         _track.Clear();
         _cursor = 0;
-        level.GetComponentsInChildren(_track, includeInactive: true);
-        _track.Sort((a, b) => a.Transform.Position.X.CompareTo(b.Transform.Position.X));
+        level.GetComponentsInChildren(_activators, includeInactive: true);
+        for (int i = 0; i < _activators.Count; i++)
+        {
+            if (i == _items.Count) _items.Add(new Item());
+            _track.Add(_items[i].Of(_activators[i].Transform));
+        }
+        _activators.Clear();
+        _track.Sort(s_alongTrack);
     }
 
     /// <summary>
@@ -40,18 +90,19 @@ public sealed class TrackView
         float expected = power;
         for (int i = _cursor; i < _track.Count; i++)
         {
-            Transform guarded = _track[i].Transform.GetChild(0);
-            if (guarded.Position.X > wheelX + Lookahead) break;
-            if (!guarded.GameObject.ActiveInHierarchy) continue;
-            if (guarded.GetComponent<ObstacleController>() is { } wheel) SeeWheel(planner, wheel, ref expected);
-            else if (guarded.GetComponent<KillerWallController>() is { } wall) SeeWall(planner, wall);
+            Item item = _track[i];
+            if (item.Guarded.Position.X > wheelX + Lookahead) break;
+            if (!item.Guarded.GameObject.ActiveInHierarchy) continue;
+            if (item.Wheel is not null) SeeWheel(planner, item, ref expected);
+            else if (item.Wall is not null) SeeWall(planner, item);
         }
     }
 
-    static void SeeWheel(JumpPlanner planner, ObstacleController wheel, ref float expected)
+    static void SeeWheel(JumpPlanner planner, Item item, ref float expected)
     {
-        if (!wheel.IsBuilt || !int.TryParse(wheel.powerText.Text, out int shown)) return;
-        float radius = wheel.GetComponent<ObstacleWheelStand>()?.Radius ?? 0f;
+        ObstacleController wheel = item.Wheel!;
+        if (!wheel.IsBuilt || !item.Shown(out int shown)) return;
+        float radius = item.Stand?.Radius ?? 0f;
         Vector3 root = wheel.Transform.Position;
         bool red = wheel.pieceRenderers.Count > 0 && wheel.pieceRenderers[^1].Material == Singleton<LevelSpawner>.Instance!.redMaterial;
         if (!red || shown <= expected)
@@ -62,18 +113,17 @@ public sealed class TrackView
         planner.AddThreat(Threat.Wheel(new Vector2(root.X, root.Y + radius), radius));
     }
 
-    static void SeeWall(JumpPlanner planner, KillerWallController wall)
+    static void SeeWall(JumpPlanner planner, Item item)
     {
-        if (wall.GetComponent<BoxCollider>() is not { Enabled: true } box) return;
-        Vector3 root = wall.Transform.Position;
+        if (item.WallBox is not { Enabled: true } box) return;
+        Vector3 root = item.Wall!.Transform.Position;
         Vector2 half = new Vector2(box.Size.X, box.Size.Y) * 0.5f;
         planner.AddThreat(Threat.Box(new Vector2(root.X + box.Center.X, root.Y + box.Center.Y), half));
     }
 
-    static bool Behind(ObstacleActivator item, float x)
+    static bool Behind(Item item, float x)
     {
-        Transform guarded = item.Transform.GetChild(0);
-        float reach = guarded.GetComponent<ObstacleWheelStand>()?.Radius ?? 1f;
-        return guarded.Position.X + reach < x;
+        float reach = item.Stand?.Radius ?? 1f;
+        return item.Guarded.Position.X + reach < x;
     }
 }

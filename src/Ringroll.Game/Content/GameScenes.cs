@@ -47,6 +47,10 @@ public static class GameScenes
         spawner._redMaterial = new Material("Red", Palette.Red);
         spawner._greenMaterial = new Material("Green", Palette.Green);
         spawner.checkpointTemplates = [ObstacleTemplates.Checkpoint];
+        foreach (Template part in LevelTemplates.Parts) spawner.levelPool.Prepare(part);
+        // What ten levels of wheels and a grown wheel need at most, so that no piece is built in play.
+        spawner.piecePool.Prepare(Pieces.ObstaclePiece, 128);
+        spawner.playerPieces.Prepare(Pieces.PlayerPiece, 48);
 
         BuildCamera();
         Scenery.Build();

@@ -31,6 +31,9 @@ public static class LevelTemplates
 
     public static readonly Template[] All = Array.ConvertAll(Layouts, Level);
 
+    /// <summary>What the levels lay out, each once: every pattern of their pools, and the endgame piece.</summary>
+    public static readonly Template[] Parts = [.. Layouts.SelectMany(l => l.Pool).Distinct(), EndgameTemplates.EndgamePiece];
+
     /// <summary>A level with a track laid out by its own pattern creator.</summary>
     public static Template Level(Layout layout) => new(layout.Name, () =>
     {

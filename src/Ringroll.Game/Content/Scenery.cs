@@ -14,6 +14,8 @@ public static class Scenery
     // Long enough ahead for the endgame view, deep enough that no camera sees past its edges.
     static readonly Vector3 GroundSize = new(600f, 30f, 280f);
     const float GroundAhead = 150f;
+    // The solid ground reaches as far behind the wheel as the strip and far further ahead.
+    const float SolidGroundLength = 1200f;
     const float GroundNearZ = -30f;
     const float TrackWidth = 9f;
 
@@ -51,7 +53,6 @@ public static class Scenery
     {
         var ground = new GameObject("Ground") { Tag = "Ground" };
         ground.Transform.Position = new Vector3(GroundAhead, LevelTemplates.GroundTop - GroundSize.Y * 0.5f, GroundNearZ + GroundSize.Z * 0.5f);
-        ground.AddComponent(new BoxCollider { Size = GroundSize });
         ground.AddComponent(new MeshRenderer
         {
             Mesh = Primitives.Box(GroundSize),
@@ -59,6 +60,7 @@ public static class Scenery
             CastShadows = false,
         });
         ground.AddComponent<GroundMovement>();
+        SolidGround(ground.Transform.Position);
 
         var track = new GameObject("Track");
         track.Transform.SetParent(ground.Transform, false);
@@ -81,6 +83,25 @@ public static class Scenery
                 CastShadows = false,
             });
         }
+    }
+
+    /// <summary>
+    /// What the wheel rolls on: a static box as tall and deep as the strip and longer, laid again ahead only
+    /// when the wheel nears its far end (the strip itself follows the wheel every frame, for the eye).
+    /// </summary>
+    static void SolidGround(Vector3 strip)
+    {
+        var solid = new GameObject("Ground Collider") { Tag = "Ground" };
+        var size = new Vector3(SolidGroundLength, GroundSize.Y, GroundSize.Z);
+        float behind = GroundSize.X * 0.5f - GroundAhead;
+        solid.Transform.Position = new Vector3(SolidGroundLength * 0.5f - behind, strip.Y, strip.Z);
+        solid.AddComponent(new BoxCollider { Size = size });
+        solid.AddComponent(new GroundColliderMovement
+        {
+            centreAhead = SolidGroundLength * 0.5f - behind,
+            aheadReach = SolidGroundLength * 0.5f - behind,
+            behindReach = behind * 0.5f,
+        });
     }
 
     /// <summary>Round trees and bushes beyond the track and a few low bushes before it, scrolling by with the world.</summary>

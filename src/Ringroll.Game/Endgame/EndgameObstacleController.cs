@@ -40,7 +40,8 @@ public sealed class EndgameObstacleController : Behaviour, IKillable
 
     public void SetObstacleColor(Material newMat)
     {
-        _fractureObject.GetComponentsInChildren(_renderers);
+        // Hidden ones too: the row colours its blocks while they wait hidden, chunks and all.
+        _fractureObject.GetComponentsInChildren(_renderers, includeInactive: true);
         foreach (Renderer r in _renderers) r.Material = newMat;
         if (_normalObject.GetComponent<Renderer>() is { } normal) normal.Material = newMat;
         _particle.Material = newMat;
@@ -56,7 +57,7 @@ public sealed class EndgameObstacleController : Behaviour, IKillable
     public void SetObstacleHealth(int health)
     {
         _obstacleHealth = health;
-        _healthText.Text = health.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _healthText.Text = NumberTexts.Of(health);
     }
 
     public void KillWheel() { }

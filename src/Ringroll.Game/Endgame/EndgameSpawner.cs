@@ -12,7 +12,7 @@ namespace Endgame.Spawner;
 /// ahead, hidden, when the level is built, and a column that is out of play for good is used again, put
 /// back as new: the row allocates nothing while it is played.
 /// </summary>
-public sealed class EndgameSpawner : Behaviour
+public sealed class EndgameSpawner : Behaviour, IRenewable, IMadeAhead
 {
     const int ColumnsPerExtension = 10;
 
@@ -36,6 +36,8 @@ public sealed class EndgameSpawner : Behaviour
     // Every column made, in the order it was made or last used; hidden spares first.
     readonly List<(GameObject Root, EndgameObstacleController Block)[]> _columns = new();
     int _reusable;
+    // Renewed where it is still to be placed: the row's first place is read when the endgame starts.
+    bool _placeUnread;
 
     /// <summary>The blocks of the row as it was laid, column by column, the upper block first (spares left out).</summary>
     public IEnumerable<EndgameObstacleController> rowBlocks
@@ -47,12 +49,60 @@ public sealed class EndgameSpawner : Behaviour
         }
     }
 
+    protected override void Awake() => _authored = Tuning.Of(this);
+
+    /// <summary>The tuning as authored on the template, kept for a renewal.</summary>
+    readonly record struct Tuning(int GroupCount, int GroupSize, int VerticalObjectCount, float VerticalDistance,
+        float HorizontalDistance, int ObstaclePower, Vector2 DividerRange, int PrebuiltColumns)
+    {
+        public static Tuning Of(EndgameSpawner s) => new(s.groupCount, s.groupSize, s.verticalObjectCount, s.verticalDistance,
+            s.horizontalDistance, s.obstaclePower, s.endGameObstaclePowerDividerRange, s.prebuiltColumns);
+
+        public void Restore(EndgameSpawner s)
+        {
+            (s.groupCount, s.groupSize, s.verticalObjectCount, s.verticalDistance) = (GroupCount, GroupSize, VerticalObjectCount, VerticalDistance);
+            (s.horizontalDistance, s.obstaclePower, s.endGameObstaclePowerDividerRange, s.prebuiltColumns) = (HorizontalDistance, ObstaclePower, DividerRange, PrebuiltColumns);
+        }
+    }
+
+    // None on a copy that has never woken: its fields are still as authored.
+    Tuning? _authored;
+
     protected override void Start()
     {
-        Vector3 first = firstObjectPosition.Position;
-        positionToSpawn = new Vector3(first.X, first.Y, 0f);
-        for (int c = 0; c < prebuiltColumns; c++) _columns.Add(MakeColumn());
+        positionToSpawn = FirstPlace();
+        MakeAhead();
+    }
+
+    /// <summary>The columns made before the row is played (while the game loads, when the piece is made ahead).</summary>
+    public void MakeAhead()
+    {
+        while (_columns.Count < prebuiltColumns) _columns.Add(MakeColumn());
         _reusable = _columns.Count;
+    }
+
+    Vector3 FirstPlace()
+    {
+        Vector3 first = firstObjectPosition.Position;
+        return new Vector3(first.X, first.Y, 0f);
+    }
+
+    /// <summary>
+    /// As a new copy, but with the columns it has made kept, all of them hidden spares put back as new: no
+    /// block opened or made yet, the tuning as authored.
+    /// </summary>
+    public void Renew()
+    {
+        _authored?.Restore(this);
+        _openedObstacleCount = _currentObstacleCount = _spawnedObstacleCount = 0;
+        foreach ((GameObject Root, EndgameObstacleController Block)[] column in _columns)
+            foreach ((GameObject root, EndgameObstacleController block) in column)
+            {
+                root.SetActive(false);
+                RenewParts(root, block);
+            }
+        _reusable = _columns.Count;
+        _placeUnread = true;
     }
 
     protected override void OnEnable()
@@ -70,6 +120,8 @@ public sealed class EndgameSpawner : Behaviour
     void StartEndGame(GameStates states)
     {
         if (states != GameStates.Endgame) return;
+        if (_placeUnread) positionToSpawn = FirstPlace();
+        _placeUnread = false;
         float divider = Rng.Range(endGameObstaclePowerDividerRange.X, endGameObstaclePowerDividerRange.Y);
         int level = (int)(Singleton<LevelSpawner>.Instance!.playerPower / divider);
         _spawnedObstacleCount = Math.Max(level, 2);
@@ -150,6 +202,12 @@ public sealed class EndgameSpawner : Behaviour
         root.SetActive(false);
         root.Transform.SetPositionAndRotation(at, Quaternion.Identity);
         root.Transform.SetAsLastSibling();
+        RenewParts(root, block);
+        root.SetActive(true);
+    }
+
+    static void RenewParts(GameObject root, EndgameObstacleController block)
+    {
         if (root.GetComponent<Collider>() is { } reach)
         {
             reach.Enabled = true;
@@ -157,7 +215,6 @@ public sealed class EndgameSpawner : Behaviour
         }
         if (root.GetComponent<ObstacleActivator>() is { } activator) activator.nextObject = null;
         block.Renew();
-        root.SetActive(true);
     }
 
     /// <summary>One block of the column (the upper first) gets a little above the running level, the other well above it.</summary>

@@ -1,4 +1,5 @@
 using Controllers.Game;
+using Level.Spawner;
 using UI.Canvas;
 using UI.Confetti;
 
@@ -56,9 +57,18 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     public void ResetLevel() => ResetList(currentLevelObjectsList);
 
+    /// <summary>
+    /// Destroys every object of the list; what the next level can use again (the layout, the wheel's pieces) is
+    /// taken out first and kept, hidden, by the level spawner.
+    /// </summary>
     public void ResetList(List<GameObject> list)
     {
-        foreach (GameObject go in list) EngineObject.Destroy(go);
+        LevelSpawner? spawner = Singleton<LevelSpawner>.Instance;
+        foreach (GameObject go in list)
+        {
+            if (EngineObject.IsAlive(go)) spawner?.Reclaim(go);
+            EngineObject.Destroy(go);
+        }
         list.Clear();
     }
 

@@ -7,7 +7,7 @@ namespace Obstacle.Killer.Wall;
 /// A solid wall the wheel bounces off. The first contact cracks it ("Fracture"); the second breaks it:
 /// it stops colliding, drops its intact look, bursts, and is hidden a moment later.
 /// </summary>
-public sealed class KillerWallController : Behaviour, IKillable
+public sealed class KillerWallController : Behaviour, IKillable, IRenewable
 {
     public const string FractureParameter = "Fracture";
 
@@ -44,6 +44,13 @@ public sealed class KillerWallController : Behaviour, IKillable
         _fractureParent.GameObject.SetActive(false);
         _particle.Play();
         StartCoroutine(DisableFractures());
+    }
+
+    /// <summary>Whole again: no hit taken, not cracked (the bricks are put back by the level's renewal).</summary>
+    public void Renew()
+    {
+        _hitCount = 0;
+        _animator.SetBool(FractureParameter, false);
     }
 
     IEnumerator DisableFractures()

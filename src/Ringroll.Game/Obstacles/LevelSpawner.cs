@@ -16,9 +16,27 @@ public sealed class LevelSpawner : Singleton<LevelSpawner>
     public Template[] checkpointTemplates = [];
     Transform? _player;
     ObstaclePiecePool? _piecePool;
+    LevelCopyPool? _levelPool;
+    PlayerPiecePool? _playerPieces;
 
     /// <summary>Spare pieces of the wheels that have left play, for the wheels shown after them.</summary>
     public ObstaclePiecePool piecePool => _piecePool ??= new ObstaclePiecePool(Transform);
+
+    /// <summary>The patterns and endgame pieces of finished levels, for the levels after them.</summary>
+    public LevelCopyPool levelPool => _levelPool ??= new LevelCopyPool(Transform);
+
+    /// <summary>The pieces of rebuilt players' wheels, for the wheels of the players after them.</summary>
+    public PlayerPiecePool playerPieces => _playerPieces ??= new PlayerPiecePool(Transform);
+
+    /// <summary>
+    /// Takes from a level object about to be destroyed what the next level can use again: the layout of a level,
+    /// the pieces of a player's wheel.
+    /// </summary>
+    public void Reclaim(GameObject levelObject)
+    {
+        levelObject.GetComponentInChildren<Level.Pattern.ObstaclePatternCreator>(includeInactive: true)?.ReleaseLayout();
+        if (levelObject.GetComponent<Player.Pieces.PlayerController>() is { } wheel) playerPieces.Keep(wheel);
+    }
 
     public static event Action? onEndgameObstacleOpened;
 

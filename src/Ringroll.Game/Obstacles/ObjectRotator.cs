@@ -3,7 +3,7 @@ using Controllers.Game;
 namespace Level.Rotator;
 
 /// <summary>Spins a decoration at a steady rate while the run is on (play and endgame); it rests otherwise.</summary>
-public sealed class ObjectRotator : Behaviour
+public sealed class ObjectRotator : Behaviour, IRenewable
 {
     public float _rotateSpeed = 90f;
     public Vector3 _rotateAxis = Vector3.UnitZ;
@@ -18,6 +18,8 @@ public sealed class ObjectRotator : Behaviour
     {
         if (_isRotateEnabled) RotateObject();
     }
+
+    public void Renew() => _isRotateEnabled = false;
 
     void RotateObject() => Transform.Rotate(_rotateAxis * (_rotateSpeed * Time.DeltaTime));
 }

@@ -8,7 +8,7 @@ namespace Obstacle.Activation;
 /// Keeps its first child hidden until the player enters its trigger, then shows it, once. A revealed
 /// endgame obstacle is reported to the level and learns which activator guards it.
 /// </summary>
-public sealed class ObstacleActivator : Behaviour
+public sealed class ObstacleActivator : Behaviour, IRenewable
 {
     public const string EndgameObstacleTag = "EndgameObstacle";
 
@@ -33,4 +33,6 @@ public sealed class ObstacleActivator : Behaviour
     }
 
     public void DisableNextObject() => _nextObject?.SetActive(false);
+
+    public void Renew() => _nextObject = null;
 }

@@ -12,19 +12,22 @@ namespace Obstacle.Wheel;
 /// builds that many pieces (clamped), shows the number, and keeps its two outer rims green while the
 /// player can swallow it and red while not.
 /// </summary>
-public sealed class ObstacleController : Behaviour, IKillable
+public sealed class ObstacleController : Behaviour, IKillable, IRenewable
 {
     public WorldText powerText = null!;
     public PieceCreatorSettings _pieceCreatorSettings = null!;
     public Template PieceTemplate = null!;
     public ObstacleType _obstacleType;
-    public List<Piece> PiecesList = new();
-    public List<SkinnedMeshRenderer> pieceRenderers = new();
-    public List<Material> _pieceColors = new();
+    // Room for the most pieces a wheel is built with, so building one never grows a list.
+    const int MostPieces = 40;
+    public List<Piece> PiecesList = new(MostPieces);
+    public List<SkinnedMeshRenderer> pieceRenderers = new(MostPieces);
+    public List<Material> _pieceColors = new(MostPieces);
     public int pieceCount;
     public Piece? tempPiece;
     public float playerPower;
     bool _rolled;
+    bool _piecesGiven;
 
     /// <summary>Whether the power has been rolled and the pieces built (once per wheel).</summary>
     public bool IsBuilt => _rolled;
@@ -60,7 +63,7 @@ public sealed class ObstacleController : Behaviour, IKillable
         wheelPower = power;
         currentPower = power;
         this.playerPower = power;
-        powerText.Text = power.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        powerText.Text = NumberTexts.Of(power);
         SpawnPieces(power);
         SetPieceColors();
     }
@@ -91,7 +94,7 @@ public sealed class ObstacleController : Behaviour, IKillable
         piece.GameObject.SetActive(true);
         if (piece.Transform.GetChild(0).GetComponent<SkinnedMeshRenderer>() is { } renderer) pieceRenderers.Add(renderer);
         piece.SetStartPieces();
-        piece.GameObject.Name = "Piece" + pieceCount;
+        piece.GameObject.Name = NumberTexts.PieceName(pieceCount);
         ControlColliders(piece.Transform, false);
         _pieceCreatorSettings.PlacePiece(piece.Transform, pieceCount == 0 ? null : tempPiece!.Transform);
         tempPiece = piece;
@@ -136,7 +139,32 @@ public sealed class ObstacleController : Behaviour, IKillable
     void Leave()
     {
         GameObject.SetActive(false);
-        if (GameObject.ActiveInHierarchy || Singleton<LevelSpawner>.Instance is not { } spawner) return;
+        if (GameObject.ActiveInHierarchy || _piecesGiven || Singleton<LevelSpawner>.Instance is not { } spawner) return;
         spawner.piecePool.Give(PieceTemplate, PiecesList, World.Current.Physics.StepCount);
+        _piecesGiven = true;
+    }
+
+    /// <summary>
+    /// Unrolled again, as a new copy: the pieces it still holds go to the spare pieces (out of it, hidden) for
+    /// the wheels shown after it, and the next show rolls its power anew.
+    /// </summary>
+    public void Renew()
+    {
+        if (PiecesList.Count > 0 && Singleton<LevelSpawner>.Instance is { } spawner)
+        {
+            if (!_piecesGiven) spawner.piecePool.Give(PieceTemplate, PiecesList, World.Current.Physics.StepCount);
+            spawner.piecePool.Keep();
+        }
+        PiecesList.Clear();
+        pieceRenderers.Clear();
+        _pieceColors.Clear();
+        pieceCount = 0;
+        tempPiece = null;
+        playerPower = 0f;
+        wheelPower = 0;
+        currentPower = 0;
+        obstacleColor = default;
+        _rolled = false;
+        _piecesGiven = false;
     }
 }

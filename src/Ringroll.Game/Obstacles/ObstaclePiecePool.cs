@@ -13,9 +13,31 @@ public sealed class ObstaclePiecePool
 {
     readonly Transform _home;
     readonly Dictionary<Template, Piece> _references = new();
-    readonly Queue<(Template Template, Piece Piece, int Step)> _spares = new();
+    // Room for the pieces of the wheels a long level lets go of.
+    readonly Queue<(Template Template, Piece Piece, int Step)> _spares = new(512);
+
+    Transform? _made;
 
     public ObstaclePiecePool(Transform home) => _home = home;
+
+    /// <summary>Spares waiting now, those made ahead included (for tests and diagnostics).</summary>
+    public int SpareCount => _spares.Count;
+
+    /// <summary>
+    /// Makes <paramref name="count"/> spares of <paramref name="template"/> ahead, while the game loads: built
+    /// hidden, they never wake until a wheel takes one, so the first wheels shown build no pieces.
+    /// </summary>
+    public void Prepare(Template template, int count)
+    {
+        if (_made is null)
+        {
+            var made = new GameObject("Obstacle Piece Spares");
+            made.Transform.SetParent(_home, worldPositionStays: false);
+            made.SetActive(false);
+            _made = made.Transform;
+        }
+        for (int i = 0; i < count; i++) _spares.Enqueue((template, template.Instantiate<Piece>(_made), int.MinValue / 2));
+    }
 
     /// <summary>Takes the pieces of a wheel that is now hidden for good.</summary>
     public void Give(Template template, List<Piece> pieces, int step)

@@ -7,7 +7,7 @@ namespace Obstacle.Wheel;
 /// pieces (whose number is only known once the wheel is first shown) are lifted by the outer radius, and
 /// the power number floats above the top. Throws off the wheel therefore always push up and back.
 /// </summary>
-public sealed class ObstacleWheelStand : Behaviour
+public sealed class ObstacleWheelStand : Behaviour, IRenewable
 {
     public ObstacleController wheel = null!;
     public float pieceRadius = 0.64f;
@@ -25,5 +25,11 @@ public sealed class ObstacleWheelStand : Behaviour
         Radius = wheel.tempPiece is { } outer ? pieceRadius * outer.Transform.LocalScale.Y : 0f;
         foreach (var piece in wheel.PiecesList) piece.Transform.LocalPosition += new Vector3(0f, Radius, 0f);
         wheel.powerText.Offset = new Vector3(0f, Radius * 2f + labelMargin, 0f);
+    }
+
+    public void Renew()
+    {
+        _stood = false;
+        Radius = 0f;
     }
 }

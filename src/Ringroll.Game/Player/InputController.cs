@@ -4,8 +4,8 @@ using UI.Canvas;
 namespace Controllers.Inputs;
 
 /// <summary>
-/// Turns a press of the pointer outside the interface into <see cref="onTap"/>, and so do Space and Enter,
-/// wherever the pointer rests, unless the interface took the key (a panel or a focused button).
+/// Turns a press of the pointer outside the interface into <see cref="onTap"/>, and so do Space, Enter and a
+/// controller's A, wherever the pointer rests, unless the interface took the key (a panel or a focused button).
 /// </summary>
 public sealed class InputController : Singleton<InputController>
 {

@@ -61,11 +61,27 @@ public sealed class Piece : Behaviour
         r.SetBlendShapeWeight(CloseShape, 100f);
     }
 
-    public void AnimatePiece() =>
-        animationSequence = GrabSequence(() => renderer!.SetBlendShapeWeight(SizeShape, 0f));
+    public void AnimatePiece() => animationSequence = GrabSequence(_settle ??= Settle);
 
-    public void AnimateFakePiece(SkinnedMeshRenderer pieceRenderer, Material mat) =>
-        animationSequence = GrabSequence(() => DisablePiece(pieceRenderer, mat));
+    public void AnimateFakePiece(SkinnedMeshRenderer pieceRenderer, Material mat)
+    {
+        (_handOverRenderer, _handOverMaterial) = (pieceRenderer, mat);
+        animationSequence = GrabSequence(_handOver ??= HandOver);
+    }
+
+    // Made once for the piece's whole life (it is used again from its wheel's spares): a fold makes its tweens and nothing more.
+    Action<float>? _setOpen, _setClose;
+    Action? _settle, _handOver;
+    SkinnedMeshRenderer? _handOverRenderer;
+    Material? _handOverMaterial;
+
+    void SetOpen(float weight) => renderer!.SetBlendShapeWeight(OpenShape, weight);
+
+    void SetClose(float weight) => renderer!.SetBlendShapeWeight(CloseShape, weight);
+
+    void Settle() => renderer!.SetBlendShapeWeight(SizeShape, 0f);
+
+    void HandOver() => DisablePiece(_handOverRenderer!, _handOverMaterial!);
 
     public void DestroyPiece(float scalePunchPower, float scalePuncTime) =>
         Transform.PunchScale(Transform.LocalScale * scalePunchPower, scalePuncTime, 10, 1f)
@@ -89,10 +105,10 @@ public sealed class Piece : Behaviour
     /// <summary>Open, snap shut, then turn back into the wheel.</summary>
     Sequence GrabSequence(Action onTurnedBack)
     {
-        SkinnedMeshRenderer r = FindRenderer();
+        FindRenderer();
         Sequence sequence = Tweens.Sequence();
-        sequence.Append(Tweens.Value(100f, 0f, _grabOpenAnimationTime, v => r.SetBlendShapeWeight(OpenShape, v)).SetEase(_easeType));
-        sequence.Append(Tweens.Value(0f, 100f, _grabCloseAnimationTime, v => r.SetBlendShapeWeight(CloseShape, v)).SetEase(_easeType));
+        sequence.Append(Tweens.Value(100f, 0f, _grabOpenAnimationTime, _setOpen ??= SetOpen).SetEase(_easeType));
+        sequence.Append(Tweens.Value(0f, 100f, _grabCloseAnimationTime, _setClose ??= SetClose).SetEase(_easeType));
         sequence.Append(Transform.LocalRotateTo(RestingEuler, _grabRotationResetTime).OnComplete(onTurnedBack));
         return sequence;
     }

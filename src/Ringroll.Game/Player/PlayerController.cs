@@ -1,5 +1,6 @@
 using Controllers.Game;
 using Level.Spawner;
+using Obstacle.Killable;
 using Player.Hit;
 
 namespace Player.Pieces;
@@ -18,8 +19,9 @@ public sealed partial class PlayerController : Behaviour
     public float scalePunchPower = 0.35f;
     public float scalePuncTime = 0.2f;
 
-    public List<Piece> PiecesList = new();
-    public List<SkinnedMeshRenderer> pieceRenderers = new();
+    // Room for a wheel of the most pieces and some folding in, so growing one never grows a list.
+    public List<Piece> PiecesList = new(48);
+    public List<SkinnedMeshRenderer> pieceRenderers = new(48);
     public PlayerHitController HitController { get; set; } = null!;
     public int pieceCount;
     public Piece? tempPiece;
@@ -37,7 +39,7 @@ public sealed partial class PlayerController : Behaviour
     {
         if (tempPiece is not null) ControlColliders(tempPiece.Transform, true);
         PieceTemplate.GameObject.SetActive(false);
-        var made = new List<Piece>();
+        List<Piece> made = _madeLists.Count > 0 ? _madeLists.Pop() : new List<Piece>();
 
         for (int i = 0; count > i; i++)
         {
@@ -48,7 +50,19 @@ public sealed partial class PlayerController : Behaviour
         // The new outer ring carries the wheel at once: left to the folds, the wheel would sink into the
         // ground by the rings' growth until the last of them had folded in.
         if (tempPiece is not null) ControlColliders(tempPiece.Transform, true);
-        if (!isStart) _ = FoldOneByOne(made);
+        if (!isStart) FoldOneByOne(made);
+        else Recycle(made);
+    }
+
+    // The lists of pieces made by one call, kept for the next calls once their folds are done.
+    readonly Stack<List<Piece>> _madeLists = new();
+    // The materials of the pieces one loss takes, handed straight on to the pieces that replace them.
+    readonly List<Material> _removedMaterials = new();
+
+    void Recycle(List<Piece> made)
+    {
+        made.Clear();
+        _madeLists.Push(made);
     }
 
     Piece MakePiece(int i, bool isStart, Vector3 lookObject, List<Material> colors, float scaleBlendShapeValue)
@@ -63,7 +77,7 @@ public sealed partial class PlayerController : Behaviour
             if (colors.Count > 0 && i < colors.Count) r.Material = colors[i];
             else GiveRandomColor(r);
         }
-        piece.GameObject.Name = "Piece" + pieceCount;
+        piece.GameObject.Name = NumberTexts.PieceName(pieceCount);
         ControlColliders(piece.Transform, false);
         _pieceCreatorSettings.PlacePiece(piece.Transform, pieceCount == 0 ? null : tempPiece!.Transform);
 
@@ -83,22 +97,64 @@ public sealed partial class PlayerController : Behaviour
         return piece;
     }
 
-    async Task FoldOneByOne(List<Piece> made)
+    /// <summary>
+    /// Folds the first piece now and the others one by one, each once the gap has passed in real time since
+    /// the one before, in the first frame after it, where an awaited real-time wait would resume; the outer
+    /// ring collides again after the last. Kept in a list of runs looked at once a frame, not in a task.
+    /// </summary>
+    void FoldOneByOne(List<Piece> made)
     {
-        for (int i = 0; i < made.Count; i++)
+        var run = new FoldRun(made);
+        if (!FoldNext(ref run)) _folds.Add(run);
+    }
+
+    struct FoldRun(List<Piece> made)
+    {
+        public readonly List<Piece> Made = made;
+        public int Next;
+        public double At;
+        public long Frame;
+    }
+
+    readonly List<FoldRun> _folds = new();
+
+    /// <summary>Folds the run's next piece; true when that was its last.</summary>
+    bool FoldNext(ref FoldRun run)
+    {
+        try
         {
-            if (i > 0) await WaitRealtime(FoldGapMilliseconds);
-            try
-            {
-                made[i].AnimatePiece();
-            }
-            catch (Exception e)
-            {
-                // Nobody awaits this task: say what went wrong rather than lose it, and fold the rest.
-                Log.Exception(e, Name);
-            }
+            run.Made[run.Next].AnimatePiece();
+        }
+        catch (Exception e)
+        {
+            // Nobody waits on the folds: say what went wrong rather than lose it, and fold the rest.
+            Log.Exception(e, Name);
+        }
+        run.Next++;
+        if (run.Next < run.Made.Count)
+        {
+            TimeState time = World.Current.Time;
+            run.At = time.RealtimeSinceStartup + FoldGapMilliseconds / 1000.0;
+            run.Frame = time.FrameCount;
+            return false;
         }
         if (tempPiece is not null) ControlColliders(tempPiece.Transform, true);
+        Recycle(run.Made);
+        return true;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_folds.Count == 0) return;
+        TimeState time = World.Current.Time;
+        int kept = 0;
+        for (int i = 0; i < _folds.Count; i++)
+        {
+            FoldRun run = _folds[i];
+            bool due = run.At <= time.RealtimeSinceStartup + 1e-9 && run.Frame < time.FrameCount;
+            if (!due || !FoldNext(ref run)) _folds[kept++] = run;
+        }
+        _folds.RemoveRange(kept, _folds.Count - kept);
     }
 
     public void SpawnFakePiece(Vector3 lookObject, List<Material> colors, float scaleBlendShapeValue)
@@ -120,7 +176,8 @@ public sealed partial class PlayerController : Behaviour
 
     public void DestroyPiece(int count, bool isDestroy)
     {
-        var removed = new List<Material>();
+        List<Material> removed = _removedMaterials;
+        removed.Clear();
         for (int n = 0; n < count; n++)
         {
             Piece last = PiecesList[^1];

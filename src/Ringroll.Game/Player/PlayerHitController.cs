@@ -41,6 +41,9 @@ public sealed class PlayerHitController : Behaviour
     public float throwForce = 200f;
     public int endGamePieceDestroyCount = 5;
 
+    // Start pieces and upgrade pieces take no obstacle's colours: the wheel colours them itself.
+    static readonly List<Material> NoColors = new();
+
     CameraFOVController? _cameraFOVController;
     public bool losePower = true;
     float _currentPower;
@@ -75,11 +78,11 @@ public sealed class PlayerHitController : Behaviour
         _cameraFOVController = Camera.Main?.GetComponent<CameraFOVController>();
         _playerController.HitController = this;
         wheelPower = _currentStartPower;
-        powerText.Text = wheelPower.ToString();
+        powerText.Text = NumberTexts.Of(wheelPower);
 
         int maxPieces = (int)_creatorSettings.minMaxPieceCount.Y;
         float n = maxPieces > wheelPower ? wheelPower : maxPieces;
-        _playerController.SpawnPieces(n, true, Vector3.Zero, new List<Material>(), _scaleBlendShapeIncreaser);
+        _playerController.SpawnPieces(n, true, Vector3.Zero, NoColors, _scaleBlendShapeIncreaser);
         ChangePieceCount(_currentStartPower);
         ChangePowerValue(_currentStartPower, false);
         ChangeScoreValue(_currentStartPower);
@@ -100,7 +103,7 @@ public sealed class PlayerHitController : Behaviour
         if (isLose && !isEndgame) ChangeScoreValue(-(int)(_currentPower - p));
         _currentPower = p;
         onPlayerPowerChanged?.Invoke(p);
-        powerText.Text = _currentPower.ToString();
+        powerText.Text = NumberTexts.Of(_currentPower);
         // Written as "not at least" so that a damaged, non-numeric best score is replaced, not kept for ever.
         if (!(Prefs.GetFloat(GameController.HighestPowerKey, _currentStartPower) >= _currentScore))
             Prefs.SetFloat(GameController.HighestPowerKey, _currentScore);
@@ -125,7 +128,7 @@ public sealed class PlayerHitController : Behaviour
     {
         _currentStartPower += (int)upgradeValue;
         if (_creatorSettings.minMaxPieceCount.Y > wheelPower)
-            _playerController.SpawnPieces(upgradeValue, true, Vector3.Zero, new List<Material>(), _scaleBlendShapeIncreaser);
+            _playerController.SpawnPieces(upgradeValue, true, Vector3.Zero, NoColors, _scaleBlendShapeIncreaser);
         ChangePieceCount(_currentStartPower);
         ChangePowerValue(_currentStartPower, false);
         ChangeScoreValue(_currentStartPower);
@@ -211,18 +214,27 @@ public sealed class PlayerHitController : Behaviour
 
     async Task EndWallCooldownLater()
     {
+        if (_wallCooldowns.Add(WallCooldownMilliseconds)) return;
         await WaitRealtime(WallCooldownMilliseconds);
         isHitted = false;
     }
 
-    protected override void OnCollisionExit(Collision collision)
+    // The cooldowns' ends, looked at once a frame after the delayed work has run, where an awaited wait would
+    // resume: the same frame, without a task for every hit.
+    RealtimeDues _wallCooldowns, _loseCooldowns;
+
+    protected override void LateUpdate()
     {
-        // The wheel touches the ground with several rings, each ending on its own: it leaves the ground
-        // when the last of them does.
-        if (collision.GameObject.CompareTag("Ground") && !WheelTouches(collision.Collider)) _playerMovement._isGrounded = false;
+        if (_wallCooldowns.TakeDue() > 0) isHitted = false;
+        if (_loseCooldowns.TakeDue() > 0) losePower = true;
     }
 
-    bool WheelTouches(Collider ground) => GetComponent<Rigidbody>() is { } body && body.IsTouching(ground);
+    // The wheel's body hears one touch of the ground, however many of its rings touch it: this comes when
+    // the last of them has lifted off, or has been knocked off.
+    protected override void OnCollisionExit(Collision collision)
+    {
+        if (collision.GameObject.CompareTag("Ground")) _playerMovement._isGrounded = false;
+    }
 
     /// <summary>Takes the power (and pieces) a hit costs; <see cref="losePower"/> comes back 100 ms later.</summary>
     public void LosePower(int power)
@@ -256,6 +268,7 @@ public sealed class PlayerHitController : Behaviour
 
     async Task ReturnLosePowerLater()
     {
+        if (_loseCooldowns.Add(LoseCooldownMilliseconds)) return;
         await WaitRealtime(LoseCooldownMilliseconds);
         losePower = true;
     }

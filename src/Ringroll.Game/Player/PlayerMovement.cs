@@ -34,7 +34,6 @@ public sealed class PlayerMovement : Behaviour
     public bool isFinished;
     public bool isEndgame;
     float _speed;
-    bool _thrown;
 
     public bool IsMovementEnabled => _isMovementEnabled;
     public bool IsEndGameMovementEnabled => _isEndGameMovementEnabled;
@@ -62,8 +61,6 @@ public sealed class PlayerMovement : Behaviour
     protected override void FixedUpdate()
     {
         _speed = isEndgame ? _endgameSpeed : _movementSpeed;
-        bool thrown = _thrown;
-        _thrown = false;
         if (!_isMovementEnabled) return;
 
         Vector3 velocity = _rb.Velocity;
@@ -73,9 +70,6 @@ public sealed class PlayerMovement : Behaviour
         if (_isGrounded)
         {
             _rb.Velocity = new Vector3(_speed, 0f, 0f);
-            // The throw lifts the wheel off in this step. The ring that touched the ground may be one the
-            // hit knocked off, whose contact then ends unheard: the wheel must not stay pinned.
-            if (thrown) _isGrounded = false;
             return;
         }
         _rb.AddForce(new Vector3(0f, _rb.Mass * _gravity, 0f), ForceMode.Force);
@@ -149,6 +143,5 @@ public sealed class PlayerMovement : Behaviour
             ? Mathf.Clamp(verticalRaw, -_verticalForceClamp.Y, -_verticalForceClamp.X)
             : Mathf.Clamp(verticalRaw, _verticalForceClamp.X, _verticalForceClamp.Y);
         _rb.AddForce(new Vector3(horizontal, vertical, 0f), ForceMode.Force);
-        _thrown = true;
     }
 }

@@ -3,10 +3,10 @@ using Controllers.Game;
 namespace UI.Canvas;
 
 /// <summary>
-/// Keyboard habits of the desktop: Escape opens and closes the settings; outside a run Tab and the arrow keys
-/// move a focus between the buttons of the top-most panel and Space or Enter presses the focused one; on a
-/// result panel Space or Enter presses its main button. Everywhere else Space and Enter are the jump, which the
-/// input controller raises when <see cref="keyboardJumpAllowed"/>.
+/// Keyboard and controller habits of the desktop: Escape (or Start) opens and closes the settings, B backs out
+/// of them; outside a run Tab, the arrow keys (or the D-pad and the left stick) move a focus between the buttons
+/// of the top-most panel and Space, Enter (or A) presses the focused one; on a result panel they press its main
+/// button. Everywhere else they are the jump, which the input controller raises when <see cref="keyboardJumpAllowed"/>.
 /// </summary>
 public sealed partial class CanvasManager
 {
@@ -18,7 +18,7 @@ public sealed partial class CanvasManager
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape))
+        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.PadStart) || (isControlPanelOpened && Input.GetKeyDown(Key.PadB)))
         {
             UseKey();
             ControlPanelController(isControlPanelOpened ? 0 : 1);
@@ -39,10 +39,10 @@ public sealed partial class CanvasManager
         Transform scope = isControlPanelOpened ? controlPanel.Transform : Transform;
         bool shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
         if (Input.GetKeyDown(Key.Tab)) KeyboardFocus.Next(scope, backwards: shift);
-        else if (Input.GetKeyDown(Key.Left)) KeyboardFocus.Move(scope, -Vector2.UnitX);
-        else if (Input.GetKeyDown(Key.Right)) KeyboardFocus.Move(scope, Vector2.UnitX);
-        else if (Input.GetKeyDown(Key.Up)) KeyboardFocus.Move(scope, Vector2.UnitY);
-        else if (Input.GetKeyDown(Key.Down)) KeyboardFocus.Move(scope, -Vector2.UnitY);
+        else if (Down(Key.Left, Key.PadLeft)) KeyboardFocus.Move(scope, -Vector2.UnitX);
+        else if (Down(Key.Right, Key.PadRight)) KeyboardFocus.Move(scope, Vector2.UnitX);
+        else if (Down(Key.Up, Key.PadUp)) KeyboardFocus.Move(scope, Vector2.UnitY);
+        else if (Down(Key.Down, Key.PadDown)) KeyboardFocus.Move(scope, -Vector2.UnitY);
         else return;
         UseKey();
     }
@@ -64,9 +64,11 @@ public sealed partial class CanvasManager
         }
     }
 
-    /// <summary>Space, or Enter without Alt (Alt+Enter is the window's full-screen switch).</summary>
+    static bool Down(Key key, Key padKey) => Input.GetKeyDown(key) || Input.GetKeyDown(padKey);
+
+    /// <summary>Space, a controller's A, or Enter without Alt (Alt+Enter is the window's full-screen switch).</summary>
     public static bool SubmitKeyDown() =>
-        Input.GetKeyDown(Key.Space) ||
+        Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.PadA) ||
         (Input.GetKeyDown(Key.Enter) && !Input.GetKey(Key.LeftAlt) && !Input.GetKey(Key.RightAlt));
 
     void UseKey() => _keyUsedFrame = Time.FrameCount;

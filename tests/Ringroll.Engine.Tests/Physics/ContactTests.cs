@@ -96,27 +96,64 @@ public class ContactTests : PhysicsScene
         Assert.Equal(1, World.ActiveColliderCount);
     }
 
-    [Fact]
-    public void A_body_still_touches_while_one_of_its_colliders_lifts_off()
+    /// <summary>A ball body with a second ball beside it on a child: two colliders resting on one ground.</summary>
+    (Rigidbody Body, SphereCollider Second, BoxCollider Ground) TwoBallsOnTheGround()
     {
         BoxCollider ground = Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 4));
         Rigidbody body = Ball("Body", new Vector3(0, 0.5f, 0));
         var second = new GameObject("Second");
         second.Transform.SetParent(body.Transform, false);
         second.Transform.LocalPosition = new Vector3(0.6f, 0f, 0f);
-        second.AddComponent(new SphereCollider { Radius = 0.5f });
-        ContactLog log = Log(body);
+        SphereCollider collider = second.AddComponent(new SphereCollider { Radius = 0.5f });
         Steps(20);
+        return (body, collider, ground);
+    }
+
+    [Fact]
+    public void A_body_touches_until_the_last_of_its_colliders_lifts_off()
+    {
+        (Rigidbody body, SphereCollider second, BoxCollider ground) = TwoBallsOnTheGround();
+        ContactLog log = Log(body);
+        Assert.Equal(["enter:Ground"], log.Lines); // one touch, for two colliders on it
         Assert.True(body.IsTouching(ground));
 
         second.Transform.LocalPosition = new Vector3(0.6f, 1.5f, 0f); // one of the two leaves the ground
         Steps(5);
-        Assert.Contains("exit:Ground", log.Lines);
+        Assert.Equal(["enter:Ground"], log.Lines);
         Assert.True(body.IsTouching(ground));
 
-        ground.Enabled = false;
+        body.GetComponent<SphereCollider>()!.Enabled = false; // and the last one goes
         Steps(2);
+        Assert.Equal(["enter:Ground", "exit:Ground"], log.Lines);
         Assert.False(body.IsTouching(ground));
+    }
+
+    [Theory]
+    [InlineData("disable")]
+    [InlineData("hide")]
+    [InlineData("destroy")]
+    public void A_body_hears_its_touch_end_when_the_collider_it_stood_on_is_switched_off(string how)
+    {
+        Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 4));
+        Rigidbody body = Ball("Body", new Vector3(0, 0.5f, 0));
+        var rim = new GameObject("Rim");
+        rim.Transform.SetParent(body.Transform, false);
+        rim.AddComponent(new SphereCollider { Radius = 0.8f }); // the wheel stands on its outer ring
+        body.GetComponent<SphereCollider>()!.Radius = 0.5f;
+        Steps(30);
+        ContactLog log = Log(body);
+        Assert.Equal(["enter:Ground"], log.Lines);
+
+        switch (how)
+        {
+            case "disable": rim.GetComponent<SphereCollider>()!.Enabled = false; break;
+            case "hide": rim.SetActive(false); break;
+            default: EngineObject.Destroy(rim); break;
+        }
+        Steps(2); // the inner ball now hangs 0.3 above the ground
+        Assert.Equal(["enter:Ground", "exit:Ground"], log.Lines);
+        Steps(40);
+        Assert.Equal(["enter:Ground", "exit:Ground", "enter:Ground"], log.Lines); // fallen onto it again
     }
 
     [Fact]
@@ -146,8 +183,8 @@ public class ContactTests : PhysicsScene
         ball.Velocity = new Vector3(6, 0, 0);
         Steps(120);
         Assert.Equal(["trigger+:Gate", "trigger-:Gate"], pieceLog.Lines);
-        // The body's object hears its own sphere and the piece.
-        Assert.Equal(["trigger+:Gate", "trigger+:Gate", "trigger-:Gate", "trigger-:Gate"], Log(ball).Lines);
+        // The body's object hears the body's touch once, for its own sphere and the piece together.
+        Assert.Equal(["trigger+:Gate", "trigger-:Gate"], Log(ball).Lines);
     }
 
     [Fact]

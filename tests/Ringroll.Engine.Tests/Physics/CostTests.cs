@@ -50,4 +50,34 @@ public class CostTests : PhysicsScene
         Assert.InRange(ball.Position.Y, 0.9f, 1.1f);
         Assert.Equal(1, Log(ball).Count("enter:Shelf"));
     }
+
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(2.95f, 0f)]  // a big wheel's outer ring
+    [InlineData(2.95f, 1.365f)] // set off its body's centre, as the rings of a wheel stand in depth
+    public void A_ball_sliding_on_the_ground_keeps_one_contact_point_however_big(float scale, float depth)
+    {
+        // A ring as the game builds it: a ball-shaped capsule on a turned, stretched piece, on a long deep ground.
+        Box("Ground", new Vector3(450, -15.5f, 110), new Vector3(1200, 30, 280));
+        var wheel = new GameObject("Wheel");
+        float radius = 0.64f * scale;
+        wheel.Transform.Position = new Vector3(0, radius, 0);
+        var piece = new GameObject("Piece");
+        piece.Transform.SetParent(wheel.Transform, false);
+        piece.Transform.LocalPosition = new Vector3(0, 0, depth);
+        piece.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        piece.Transform.LocalScale = new Vector3(1, scale, scale);
+        piece.AddComponent(new CapsuleCollider { Radius = 0.64f, Height = 1.28f, Direction = 0 });
+        Rigidbody body = wheel.AddComponent(new Rigidbody { Constraints = RigidbodyConstraints.FreezeRotation });
+        int most = 0;
+        for (int i = 0; i < 240; i++)
+        {
+            body.Velocity = new Vector3(9f, 0f, 0f);
+            Steps(1);
+            foreach (Jitter2.Dynamics.Arbiter arbiter in body.Body!.Contacts)
+                most = Math.Max(most, System.Numerics.BitOperations.PopCount((arbiter.Handle.Data.UsageMask >> 4) & 0xF));
+        }
+        Assert.Equal(1, most); // points solved in a step
+        Assert.InRange(wheel.Transform.Position.Y - radius, -0.52f, -0.49f); // resting on the top at -0.5
+    }
 }

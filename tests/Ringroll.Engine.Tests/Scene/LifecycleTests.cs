@@ -6,9 +6,17 @@ sealed class Probe : Behaviour
     public List<string> Journal = new();
     public string Label = "p";
     public Action<Probe>? OnUpdate;
+    public Action<Probe>? OnAwake;
 
-    void Say(string what) => Journal.Add($"{Label}.{what}");
-    protected override void Awake() => Say("Awake");
+    /// <summary>A lifecycle call that throws (after it is journaled) every time it comes.</summary>
+    public string? FailsIn;
+
+    void Say(string what)
+    {
+        Journal.Add($"{Label}.{what}");
+        if (what == FailsIn) throw new InvalidOperationException($"{Label} broke in {what}");
+    }
+    protected override void Awake() { Say("Awake"); OnAwake?.Invoke(this); }
     protected override void OnEnable() => Say("OnEnable");
     protected override void Start() => Say("Start");
     protected override void Update() { Say("Update"); OnUpdate?.Invoke(this); }
@@ -85,6 +93,37 @@ public class LifecycleTests : IDisposable
         probe.Enabled = true;
         _host.StepFrame();
         Assert.Equal(["p.Awake", "p.OnEnable", "p.Start", "p.Update", "p.LateUpdate"], _journal);
+    }
+
+    [Fact]
+    public void A_behaviour_disabled_in_its_awake_gets_no_enable_or_start_until_enabled()
+    {
+        Probe probe = Spawn("a", active: false);
+        probe.OnAwake = self => self.Enabled = false;
+        probe.GameObject.SetActive(true);
+        _host.StepFrames(2);
+        Assert.Equal(["a.Awake"], _journal);
+        Assert.False(probe.IsActiveAndEnabled);
+
+        probe.Enabled = true;
+        _host.StepFrame();
+        Assert.Equal(["a.Awake", "a.OnEnable", "a.Start", "a.Update", "a.LateUpdate"], _journal);
+    }
+
+    [Fact]
+    public void Start_runs_once_however_often_the_behaviour_is_disabled_and_enabled_again()
+    {
+        Probe probe = Spawn("a");
+        _host.StepFrame();
+        probe.Enabled = false;
+        _host.StepFrame();
+        probe.Enabled = true;
+        probe.GameObject.SetActive(false);
+        probe.GameObject.SetActive(true);
+        _host.StepFrames(2);
+        Assert.Single(_journal, "a.Start");
+        Assert.Equal(3, _journal.Count(l => l == "a.OnEnable"));
+        Assert.Equal(3, _journal.Count(l => l == "a.Update"));
     }
 
     [Fact]
@@ -166,6 +205,38 @@ public class LifecycleTests : IDisposable
         GameObject copyOfCopy = EngineObject.Instantiate(copy);
         Assert.NotSame(copy, copyOfCopy);
         Assert.Equal(7, copyOfCopy.GetComponentInChildren<ValueProbe>()!.Value);
+    }
+
+    [Fact]
+    public void A_template_copy_under_a_parent_keeps_its_authored_local_pose()
+    {
+        var localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 6);
+        var template = new Template("t", () =>
+        {
+            var root = new GameObject("root");
+            root.Transform.LocalPosition = new Vector3(1, 2, 3);
+            root.Transform.LocalRotation = localRotation;
+            root.Transform.LocalScale = new Vector3(2, 2, 2);
+            return root;
+        });
+        var parent = new GameObject("parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        parent.Transform.LocalScale = new Vector3(3, 3, 3);
+
+        Transform copy = template.Instantiate(parent.Transform).Transform;
+
+        Assert.Same(parent.Transform, copy.Parent);
+        Assert.Equal(new Vector3(1, 2, 3), copy.LocalPosition);
+        Assert.True(MathF.Abs(Quaternion.Dot(localRotation, copy.LocalRotation)) > 0.99999f, $"{copy.LocalRotation}");
+        Assert.Equal(new Vector3(2, 2, 2), copy.LocalScale);
+        Assert.Equal(new Vector3(19, 6, -3), copy.Position, new VectorNear(1e-4f));
+    }
+
+    sealed class VectorNear(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
     }
 
     sealed class ValueProbe : Behaviour

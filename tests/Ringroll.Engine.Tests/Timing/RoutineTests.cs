@@ -78,6 +78,50 @@ public class RoutineTests : IDisposable
         }
     }
 
+    static IEnumerator WaitThenSay(object wait, List<string> log)
+    {
+        yield return wait;
+        log.Add($"resumed@{Time.FrameCount}");
+    }
+
+    [Theory]
+    [InlineData("game", 0.5f, 60)]     // half a second of game time takes a second at half speed
+    [InlineData("game", 2f, 15)]
+    [InlineData("real", 0.5f, 30)]     // real time does not care about the time scale
+    [InlineData("real", 2f, 30)]
+    [InlineData("real", 0f, 30)]
+    public void Second_waits_resume_after_their_own_kind_of_time(string kind, float timeScale, int frames)
+    {
+        Runner runner = Spawn();
+        Time.TimeScale = timeScale;
+        long f = Time.FrameCount;
+        runner.StartCoroutine(WaitThenSay(kind == "game" ? new WaitForSeconds(0.5f) : new WaitForSecondsRealtime(0.5f), _log));
+
+        _host.StepFrames(frames - 1);
+        Assert.Empty(_log);
+        _host.StepFrame();
+        Assert.Equal([$"resumed@{f + frames}"], _log);
+    }
+
+    [Fact]
+    public void Stopped_routines_never_resume_and_are_let_go_of()
+    {
+        Runner runner = Spawn();
+        var longWait = new WaitForSeconds(1000f);
+        for (int i = 0; i < 100_000; i++)
+            runner.StopCoroutine(runner.StartCoroutine(i % 2 == 0 ? Forever(_log) : WaitThenSay(longWait, _log)));
+        Coroutine kept = runner.StartCoroutine(Forever(_log))!;
+        Assert.Equal([kept], runner.Routines!);
+        _log.Clear();
+
+        _host.StepFrame();
+        Assert.Equal(["tick"], _log); // only the one still running
+        Assert.Equal(1, _host.World.Coroutines.Count);
+        runner.StopCoroutine(kept);
+        Assert.True(kept.IsDone);
+        Assert.Empty(runner.Routines!);
+    }
+
     [Fact]
     public void Realtime_wait_resumes_in_the_first_frame_after_the_wait_and_ignores_time_scale()
     {

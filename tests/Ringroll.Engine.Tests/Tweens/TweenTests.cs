@@ -190,6 +190,27 @@ public class TweenTests : IDisposable
         Assert.Equal(0, _host.World.Tweens.Count);
     }
 
+    [Theory]
+    [InlineData("kill")]
+    [InlineData("throw")]
+    public void A_tween_stopped_by_its_own_update_callback_on_its_last_frame_never_completes(string how)
+    {
+        int updates = 0, completions = 0;
+        Tweener? tween = null;
+        tween = Tweens.Value(0, 1, 0.5f, _ => { }).OnUpdate(() =>
+        {
+            if (++updates < 30) return; // the thirtieth frame of half a second is its last
+            if (how == "kill") tween!.Kill();
+            else throw new InvalidOperationException("late");
+        }).OnComplete(() => completions++);
+
+        _host.StepFrames(40);
+        Assert.Equal(30, updates);
+        Assert.Equal(0, completions);
+        Assert.False(tween.IsActive || tween.IsComplete);
+        Assert.Equal(0, _host.World.Tweens.Count);
+    }
+
     [Fact]
     public void A_tween_whose_target_is_destroyed_stops_without_calling_back()
     {

@@ -72,4 +72,69 @@ public class AutoplayTests
         Assert.True(drops.Count == 0, string.Join("; ", drops));
         Assert.True(game.Hits.currentPower >= 5 + 3 + 6, $"power {game.Hits.currentPower}: a snack or the close wheel was missed");
     }
+
+    /// <summary>Frames with a real mouse resting on the screen's corner, trembling a little as a hand does.</summary>
+    static bool StepWithMouseInCorner(HeadlessGame game, Func<bool> until, double maxSeconds)
+    {
+        int frame = 0;
+        return game.Host.StepUntil(() =>
+        {
+            game.Host.Input.MovePointer(new Vector2(frame++ % 2, 0f));
+            return until();
+        }, maxSeconds);
+    }
+
+    [Fact]
+    public void It_presses_the_result_panels_button_wherever_the_real_mouse_rests()
+    {
+        using HeadlessGame game = StartWith(5, new Item(ObstacleTemplates.OneHP, 0f));
+        Assert.True(StepWithMouseInCorner(game, () => game.State.currentState == GameStates.Success, 60), "the level was not won");
+        Assert.True(StepWithMouseInCorner(game, () => game.Levels.level == 1, 5), "sat on the win panel");
+        Assert.True(StepWithMouseInCorner(game, () => game.State.currentState == GameStates.Gameplay, 5), "the next level did not start");
+    }
+
+    [Fact]
+    public void A_panel_press_that_did_not_take_is_made_again()
+    {
+        using HeadlessGame game = StartWith(5, new Item(ObstacleTemplates.OneHP, 0f));
+        Assert.True(game.Host.StepUntil(() => game.State.currentState == GameStates.Success && Input.TapPending, 60), "no panel press");
+        Button next = game.Hud.winPanel.GetComponentsInChildren<Button>().First(b => b.Interactable);
+        next.Interactable = false; // the click is refused, as one released beside the button would be
+        game.Host.StepFrames(3);
+        next.Interactable = true;
+        Assert.Equal(0, game.Levels.level);
+        Assert.True(game.Host.StepUntil(() => game.Levels.level == 1, 3), "the press was not made again");
+    }
+}
+
+public class JumpPlannerTests
+{
+    static readonly WheelMotion Motion = new(Speed: 9f, JumpSpeed: 16f, Gravity: -39.81f, Drive: 10f, GroundY: -1f, Step: 1f / 60f);
+
+    [Theory]
+    [InlineData(8f, true)]   // reached within the longest take-off: a hit to plan for
+    [InlineData(14f, false)] // farther than any jump starts from: not looked at yet
+    public void Rolling_on_looks_only_as_far_as_a_jump_could_start(float ahead, bool hit)
+    {
+        var planner = new JumpPlanner();
+        planner.AddThreat(Threat.Box(new Vector2(ahead, 0f), new Vector2(0.3f, 1f)));
+        (float clearance, int step, int threat) = planner.RollOn(Motion, new Vector2(0f, -0.36f), new Vector2(9f, 0f), 0.64f, grounded: true);
+        Assert.Equal(hit, clearance < 0f);
+        Assert.Equal(hit ? 0 : -1, threat);
+        if (hit) Assert.InRange(step, 1, JumpPlanner.FarthestTakeoff);
+    }
+
+    [Fact]
+    public void A_far_threat_changes_nothing_of_the_best_jump_over_a_near_one()
+    {
+        var near = new JumpPlanner();
+        near.AddThreat(Threat.Wheel(new Vector2(4f, 0.3f), 1.3f));
+        var both = new JumpPlanner();
+        both.AddThreat(Threat.Wheel(new Vector2(4f, 0.3f), 1.3f));
+        both.AddThreat(Threat.Box(new Vector2(60f, 0f), new Vector2(0.3f, 1f)));
+        for (int delay = JumpPlanner.TapLatency; delay < 20; delay++)
+            Assert.Equal(
+                near.BestJump(Motion, new Vector2(0f, -0.36f), new Vector2(9f, 0f), 0.64f, grounded: true, delay, tapsLeft: 2, target: 0),
+                both.BestJump(Motion, new Vector2(0f, -0.36f), new Vector2(9f, 0f), 0.64f, grounded: true, delay, tapsLeft: 2, target: 0));
+    }
 }

@@ -20,22 +20,26 @@ public class UpgradeTests
     }
 
     [Theory]
-    [InlineData(-0.5f, false)]
-    [InlineData(0f, true)]
-    [InlineData(1000f, true)]
-    public void A_button_is_pressable_exactly_when_the_balance_covers_the_price(float aboveThePrice, bool pressable)
+    [InlineData(false, -0.5f, false)]
+    [InlineData(false, 0f, true)]
+    [InlineData(false, 1000f, true)]
+    [InlineData(true, -0.5f, false)]
+    [InlineData(true, 0f, true)]
+    [InlineData(true, 1000f, true)]
+    public void A_button_is_pressable_exactly_when_the_balance_covers_the_price(bool income, float aboveThePrice, bool pressable)
     {
         using var f = new EconomyFixture();
-        f.Balance = f.Shop.powerUpgradePrice + aboveThePrice;
-        Button button = f.Game.Hud.powerUpgradeButton;
+        float price = income ? f.Shop.incomeUpgradePrice : f.Shop.powerUpgradePrice;
+        f.Balance = price + aboveThePrice;
+        Button button = income ? f.Game.Hud.incomeUpgradeButton : f.Game.Hud.powerUpgradeButton;
         Assert.Equal(pressable, button.Interactable);
         Assert.Equal(pressable ? 1f : 0.5f, button.GetComponent<FadeGroup>()!.Alpha);
         Assert.True(button.GameObject.ActiveInHierarchy);
 
         float before = f.Balance;
         f.Game.Click(button);
-        Assert.Equal(pressable ? 1 : 0, f.Shop._powerUpgradeLevel);
-        Assert.Equal(pressable ? before - EconomyContent.PowerUpgradeCostCurve().Evaluate(0) : before, f.Balance);
+        Assert.Equal(pressable ? 1 : 0, income ? f.Shop._incomeUpgradeLevel : f.Shop._powerUpgradeLevel);
+        Assert.Equal(pressable ? before - price : before, f.Balance);
     }
 
     [Fact]

@@ -5,12 +5,16 @@ using Endgame.Spawner;
 using Level.Spawner;
 using Obstacle.Activation;
 using Ringroll.Game.Content;
+using Ringroll.Game.Tests.Obstacles;
 
 namespace Ringroll.Game.Tests.Endgame;
 
 /// <summary>The endgame row of a flat level, started by hand with a chosen player power and divisor.</summary>
 public sealed class EndgameRowTests : IDisposable
 {
+    /// <summary>The largest sample below 1: a float range's top, an integer range's last value.</summary>
+    const double Top = 0.99999999999999989;
+
     readonly HeadlessGame _game = HeadlessGame.Start();
     readonly EndgameSpawner _spawner;
 
@@ -46,6 +50,37 @@ public sealed class EndgameRowTests : IDisposable
         Assert.InRange(strong, h + 3, h + 7);
     }
 
+    [Theory]
+    // power, divisor range, the sample every draw gets → the upper and the lower block's health. A sample of 0
+    // draws the range's bottom and the coin 0 (the upper block strong); the top sample draws the range's top
+    // and the coin 1 (the upper block weak); each block draws the bottom or the top of its own range.
+    [InlineData(30f, 0.0, 15, 12)] // divisor 3: base 10, h 12; upper 12 + 3, lower 12 + 0
+    [InlineData(30f, Top, 10, 15)] // divisor 5: base 6, h 8; upper 8 + 2, lower 8 + 7
+    [InlineData(30f, 0.5, 10, 14)] // divisor 4: 7.5 truncates to 7, h 9; coin 1: upper 9 + 1, lower 9 + 5
+    [InlineData(5f, 0.0, 7, 4)]    // 5 / 3 truncates to 1: the base is 2, h 4
+    [InlineData(9f, Top, 6, 11)]   // 9 / 5 truncates to 1: the base is 2, h 4
+    public void The_draws_pick_the_divisor_over_its_whole_range_floor_the_base_at_2_and_toss_which_block_is_weak(
+        float power, double sample, int upper, int lower)
+    {
+        _spawner.endGameObstaclePowerDividerRange = new Vector2(3f, 5f);
+        Singleton<LevelSpawner>.Instance!.playerPower = power;
+        Random real = _game.World.Random;
+        _game.World.Random = new FixedRandom(sample);
+        try
+        {
+            _game.State.UpdateState(GameStates.Endgame);
+        }
+        finally
+        {
+            _game.World.Random = real;
+        }
+        List<EndgameObstacleController> blocks = Blocks();
+        Assert.Equal((upper, lower), (blocks[0].obstacleHealth, blocks[1].obstacleHealth));
+        Assert.True(blocks[0].Transform.Position.Y > blocks[1].Transform.Position.Y);
+        // Every later column draws alike, two higher each.
+        Assert.Equal((upper + 2, lower + 2), (blocks[2].obstacleHealth, blocks[3].obstacleHealth));
+    }
+
     [Fact]
     public void Health_climbs_by_two_a_column_and_every_column_pairs_a_weak_with_a_strong_block()
     {
@@ -75,6 +110,23 @@ public sealed class EndgameRowTests : IDisposable
             Assert.Equal(colours[c % colours.Length], blocks[2 * c]._normalObject.GetComponent<Renderer>()!.Material);
         for (int i = 0; i < 10; i++) Singleton<LevelSpawner>.Instance!.EndgameObstacleOpenEvent();
         Assert.Equal(colours[0], Blocks()[2 * _spawner.groupCount]._normalObject.GetComponent<Renderer>()!.Material);
+    }
+
+    [Fact]
+    public void A_block_coloured_while_it_waits_hidden_breaks_into_chunks_of_its_column_colour()
+    {
+        StartEndgame(20f, 4f);
+        Material[] colours = _spawner._materialArray;
+        List<EndgameObstacleController> blocks = Blocks();
+        for (int c = 0; c < 3; c++)
+            foreach (EndgameObstacleController block in blocks[(2 * c)..(2 * c + 2)])
+            {
+                Assert.False(block.GameObject.ActiveSelf);
+                Renderer[] chunks = block._fractureObject.GetComponentsInChildren<Renderer>(includeInactive: true);
+                Assert.NotEmpty(chunks);
+                Assert.All(chunks, chunk => Assert.Same(colours[c % colours.Length], chunk.Material));
+                Assert.Same(colours[c % colours.Length], block._particle.Material);
+            }
     }
 
     [Fact]

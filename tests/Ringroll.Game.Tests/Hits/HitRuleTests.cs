@@ -94,6 +94,44 @@ public class HitRuleTests : IDisposable
         Assert.Contains(HapticTypes.HeavyImpact, _f.Haptics);
     }
 
+    [Theory]
+    // power 40, divider 2, at most 10 a hit: the power a hit from a wheel of this power leaves
+    [InlineData(1, 39f)]  // 1 / 2 truncates to 0: at least 1
+    [InlineData(8, 36f)]
+    [InlineData(20, 30f)] // exactly the cap
+    [InlineData(60, 30f)] // 30 is capped at 10
+    public void A_loss_outside_the_endgame_is_the_power_over_the_divider_at_least_1_at_most_maxPowerLose(int hit, float left)
+    {
+        _f.Hits.pieceCountDivider = 2f;
+        _f.Hits.maxPowerLose = 10;
+        _f.SetPower(40);
+        _f.Hits.LosePower(hit);
+        Assert.Equal(left, _f.Hits.currentPower);
+    }
+
+    [Fact]
+    public void A_wheel_that_swallows_on_the_ground_stays_grounded_until_it_jumps_and_then_lands_again()
+    {
+        bool Grounded() => _f.Game.Movement._isGrounded;
+        _f.Game.Tap();
+        Assert.True(_f.Game.Host.StepUntil(Grounded, maxSeconds: 3), "never landed");
+        _f.Game.StepSeconds(0.3);
+        _f.SetPower(30);
+
+        // Five bigger rings: the ring that touched the ground is lifted off it while the new outer one rests on it.
+        _f.Touch(_f.Obstacle(20, 20).Collider);
+        Assert.Equal(10, _f.Pieces);
+        for (int frame = 0; frame < 60; frame++)
+        {
+            _f.Game.Host.StepFrame();
+            Assert.True(Grounded(), $"frame {frame}: airborne while a ring rests on the ground");
+        }
+
+        _f.Game.Tap();
+        Assert.True(_f.Game.Host.StepUntil(() => !Grounded(), maxSeconds: 0.2), "the jump never left the ground");
+        Assert.True(_f.Game.Host.StepUntil(Grounded, maxSeconds: 3), "never landed again");
+    }
+
     [Fact]
     public void The_score_never_falls_to_zero_or_below()
     {
@@ -266,6 +304,25 @@ public class HitEdgeTests
         f.Hits.losePower = false;
         f.Game.StepSeconds(0.12);
         Assert.True(f.Hits.losePower);
+    }
+
+    [Theory]
+    // stored start power, floor of the loss rule, pieces the table asks for; each hit at power 10, so pieces go for good
+    [InlineData(5, 1f, 3)]   // the table's count: 5 pieces → 2, then 3 asked of 2
+    [InlineData(20, 30f, 3)] // down to the start power: 20 pieces → 5, then 15 asked of 5
+    public void The_wheel_keeps_its_last_piece_whatever_the_loss_rules_ask(int stored, float floor, int asked)
+    {
+        using var f = new HitFixture(startPower: stored);
+        Assert.Equal(stored, f.Pieces);
+        f.Hits.minMaxPieceValues = new Vector2(floor, 40f);
+        f.Hits._destroySettings = [new(int.MaxValue, asked)];
+        for (int hit = 0; hit < 4; hit++)
+        {
+            f.SetPower(10);
+            f.Hits.LosePower(2);
+            f.Game.Host.StepFrame();
+        }
+        Assert.Equal(1, f.Pieces);
     }
 
     [Fact]

@@ -15,6 +15,11 @@ public sealed class ObstaclePiecePoolTests : IDisposable
     {
         _game.PlayOnly(LevelTemplates.Flat("Flat", 400f));
         Singleton<LevelSpawner>.Instance!.playerPower = 50f; // every strong wheel has the most pieces
+        // The spares made while the game loaded go first: take them all, so these wheels meet only left-behind pieces.
+        ObstaclePiecePool pool = Singleton<LevelSpawner>.Instance!.piecePool;
+        var holder = new GameObject("Taken");
+        holder.SetActive(false);
+        while (pool.SpareCount > 0) pool.Take(Ringroll.Game.Content.Pieces.ObstaclePiece, holder.Transform, int.MaxValue);
     }
 
     public void Dispose() => _game.Dispose();

@@ -31,13 +31,17 @@ public class MovementTests : IDisposable
         Assert.True(Body.Velocity.Y > 5f, $"vy = {Body.Velocity.Y}");
     }
 
-    [Fact]
-    public void While_grounded_every_step_leaves_no_vertical_velocity_and_full_speed()
+    [Theory]
+    [InlineData(0f)]  // resting: what the contact solver leaves
+    [InlineData(3f)]  // given an upward kick before every step (a push, a solver's correction)
+    [InlineData(-3f)] // and a downward one
+    public void While_grounded_every_step_leaves_no_vertical_velocity_and_full_speed(float kick)
     {
         _game.Tap();
         Land();
         for (int i = 0; i < 60; i++)
         {
+            Body.Velocity += new Vector3(0f, kick, 0f);
             _game.Host.StepFrame();
             Assert.True(_game.Movement._isGrounded);
             Assert.InRange(Body.Velocity.Y, -1e-4f, 1e-4f); // what the contact solver leaves: no drift

@@ -22,6 +22,20 @@ public class CameraBehaviourTests : ToolkitStage
         Assert.Equal(clamp.bestPoint, clamp.Transform.Position);
     }
 
+    [Theory]
+    // axis pushed → where the clamp ends, for an object turned a quarter about z: its own x is the world's up
+    [InlineData("Horizontal", 0f, 2f)]
+    [InlineData("Vertical", -2f, 0f)]
+    public void Collider_clamp_moves_a_turned_object_along_its_own_axes(string axis, float x, float y)
+    {
+        var box = Put(new BoxCollider { Size = new Vector3(4f, 4f, 4f) }, name: "box");
+        var clamp = Put(new ColliderClamp { collider = box }, name: "ball");
+        clamp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        Host.Input.SetAxis(axis, 1f);
+        Seconds(1);
+        Assert.True(Vector3.Distance(new Vector3(x, y, 0f), clamp.Transform.Position) < 1e-4f, $"ended at {clamp.Transform.Position}");
+    }
+
     CameraMouseOrbit Orbit(Transform target, float distance = 5f)
     {
         var orbit = Put(new CameraMouseOrbit { target = target, distance = distance }, new Vector3(0f, 0f, -distance), "camera");
@@ -66,6 +80,29 @@ public class CameraBehaviourTests : ToolkitStage
         CameraMouseOrbit orbit = Orbit(target, distance: 10f);
         Assert.Equal(6.5f, orbit.distance, 3);
         Assert.Equal(new Vector3(0f, 0f, -6.5f), orbit.Transform.Position);
+    }
+
+    sealed class SwitchOnInUpdate : Behaviour
+    {
+        public Behaviour? target;
+        protected override void Update()
+        {
+            if (target is not null) target.Enabled = true;
+        }
+    }
+
+    [Fact]
+    public void Orbit_switched_on_from_an_update_keeps_its_authored_pitch_on_first_use()
+    {
+        Transform target = Empty("target");
+        Quaternion pitched = Rotations.Euler(48f, 0f, 0f);
+        var orbit = Put(new CameraMouseOrbit { target = target, distance = 10f, yMinLimit = 15f, Enabled = false },
+            Vector3.Transform(new Vector3(0f, 0f, -10f), pitched), "camera");
+        orbit.Transform.Rotation = pitched;
+        Put(new SwitchOnInUpdate { target = orbit }, name: "menu");
+        Frames(1);
+        Assert.Equal(48f, orbit.y, 2);
+        Assert.Equal(48f, orbit.Transform.EulerAngles.X, 2);
     }
 
     [Fact]

@@ -88,4 +88,32 @@ public class MoneyPileTests : ToolkitStage
         Assert.Equal(Vector3.One, coin.Transform.LocalScale);
         Assert.Same(holder.positionPosList[0], coin.Transform.Parent);
     }
+
+    [Fact]
+    public void A_coin_taken_back_mid_pop_in_grows_back_to_its_authored_size_when_shown_again()
+    {
+        var template = new Template("BigCoin", () =>
+        {
+            var go = new GameObject("BigCoin");
+            go.SetActive(false);
+            go.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+            go.AddComponent<Money>();
+            return go;
+        });
+        MoneySettings settings = Settings(1, 1, 1);
+        settings.moneyTemplate = template;
+        var manager = Put(new MoneyManager { moneySettings = settings }, name: "manager");
+        Put(new MoneyHolder { moneySettings = settings }, new Vector3(0f, 5f, 0f), "pile");
+        Frames(3);
+        Money coin = manager.spawnedMoneyList[0];
+        manager.Spawn(null);
+
+        Seconds(0.3);
+        Assert.InRange(coin.Transform.LocalScale.X, 0.1f, 1.9f); // on its way up
+        coin.GameObject.SetActive(false);
+        coin.GameObject.SetActive(true);
+        Seconds(1.1);
+
+        Assert.Equal(new Vector3(2f, 2f, 2f), coin.Transform.LocalScale);
+    }
 }

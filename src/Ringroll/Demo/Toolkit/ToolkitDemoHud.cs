@@ -13,11 +13,12 @@ internal static class ToolkitDemoHud
     static readonly Color Paper = Color.White.WithAlpha(0.86f);
     static readonly Color Night = Color.FromHex("#23264A").WithAlpha(0.78f);
 
+    // Two short lines at most: a hint must fit the phone-shaped window in any of the fonts the game may find.
     static readonly (string Name, string Hint)[] Modes =
     [
-        ("DRAG", "Drag the pink cube: the yellow ball follows it, the purple bar copies its turn."),
-        ("SWERVE", "Slide sideways anywhere: the blue puck moves along its rail, never past the ends."),
-        ("SWIPE", "Flick left, right, up or down: one swipe per press, written to the log below."),
+        ("DRAG", "Drag the pink cube: the yellow ball follows it,\nthe purple bar copies its turn."),
+        ("SWERVE", "Slide sideways anywhere: the blue puck\nmoves along its rail, never past the ends."),
+        ("SWIPE", "Flick left, right, up or down: one swipe\nper press, written to the log below."),
         ("ORBIT", "Drag to circle the table, scroll to move in and out."),
     ];
 
@@ -123,7 +124,9 @@ internal static class ToolkitDemoHud
     {
         RectTransform rect = Rect(menu, "Page", new Vector2(0.5f, 1f), new Vector2(0f, -122f), new Vector2(1040f, 100f));
         rect.GameObject.AddComponent(new Image { Color = Night, CornerRadius = 32f, RaycastTarget = false });
-        Label(rect.Transform, "Hint", hint, Vector2.Zero, new Vector2(1000f, 90f), 31f, Color.White, bold: false);
+        Text label = Label(rect.Transform, "Hint", hint, Vector2.Zero, new Vector2(1000f, 90f), 31f, Color.White, bold: false);
+        // A wider fallback font than expected draws it smaller rather than past the page's edges.
+        label.ShrinkToFit = true;
         rect.GameObject.SetActive(false);
         return rect.GameObject;
     }
@@ -147,37 +150,58 @@ internal static class ToolkitDemoHud
         return Label(rect.Transform, "Value", value, new Vector2(0f, -14f), new Vector2(width, 50f), 38f, Ink);
     }
 
+    /// <summary>The log: four lines of what the kit says, and under them a dim lane for the latest Debug line.</summary>
     static void LogPanel(Transform root)
     {
-        Panel(root, "Log", new Vector2(0f, 240f), new Vector2(1040f, 176f), Night, out Transform panel);
-        Label(panel, "Title", "LOG", new Vector2(-470f, 64f), new Vector2(80f, 34f), 22f, Color.White.WithAlpha(0.6f));
-        Text lines = Label(panel, "Lines", "", new Vector2(40f, -4f), new Vector2(940f, 160f), 27f, Color.White, TextAnchor.UpperLeft, bold: false);
-        lines.GameObject.AddComponent(new DemoLogFeed { Lines = lines });
+        Panel(root, "Log", new Vector2(0f, 240f), new Vector2(1040f, 214f), Night, out Transform panel);
+        Label(panel, "Title", "LOG", new Vector2(-470f, 83f), new Vector2(80f, 34f), 22f, Color.White.WithAlpha(0.6f));
+        Text lines = Label(panel, "Lines", "", new Vector2(40f, 15f), new Vector2(940f, 160f), 27f, Color.White, TextAnchor.UpperLeft, bold: false);
+        Text debug = Label(panel, "Debug lane", "", new Vector2(40f, -84f), new Vector2(940f, 30f), 22f, Color.White.WithAlpha(0.55f),
+            TextAnchor.MiddleLeft, bold: false);
+        // Native libraries' lines are not markup.
+        debug.RichTextEnabled = false;
+        debug.ShrinkToFit = true;
+        lines.GameObject.AddComponent(new DemoLogFeed { Lines = lines, DebugLane = debug });
     }
 }
 
-/// <summary>Shows the last few lines of the development log (swipes, contacts, tab hovers) on a label.</summary>
+/// <summary>
+/// Shows the development log on the demo's panel: the last few lines of what the kit says (swipes, contacts,
+/// tab hovers) on one label, and the latest Debug line on a lane of its own, so that the renderer's chatter
+/// (a line for every texture and mesh it uploads) never pushes the kit's lines out.
+/// </summary>
 internal sealed class DemoLogFeed : Behaviour, ILogSink
 {
     const int Shown = 4;
     readonly Queue<string> _lines = new();
-    readonly System.Collections.Concurrent.ConcurrentQueue<string> _incoming = new();
+    readonly System.Collections.Concurrent.ConcurrentQueue<LogLine> _incoming = new();
 
     public Text? Lines { get; init; }
+    public Text? DebugLane { get; init; }
 
-    public void Write(LogLine line) => _incoming.Enqueue(line.Text);
+    // Any thread may log; the labels change on the main thread only.
+    public void Write(LogLine line) => _incoming.Enqueue(line);
 
     protected override void OnEnable() => Log.AddSink(this);
     protected override void OnDisable() => Log.RemoveSink(this);
 
     protected override void Update()
     {
-        if (_incoming.IsEmpty || Lines is null) return;
-        while (_incoming.TryDequeue(out string? text))
+        if (_incoming.IsEmpty) return;
+        bool kitSaid = false;
+        string? latestDebug = null;
+        while (_incoming.TryDequeue(out LogLine line))
         {
-            _lines.Enqueue(text);
+            if (line.Level == LogLevel.Debug)
+            {
+                latestDebug = line.Text.ReplaceLineEndings(" ");
+                continue;
+            }
+            kitSaid = true;
+            _lines.Enqueue(line.Text);
             if (_lines.Count > Shown) _lines.Dequeue();
         }
-        Lines.Value = string.Join("\n", _lines);
+        if (kitSaid && Lines is not null) Lines.Value = string.Join("\n", _lines);
+        if (latestDebug is not null && DebugLane is not null) DebugLane.Value = latestDebug;
     }
 }

@@ -1,0 +1,26 @@
+using System.Globalization;
+
+namespace Obstacle.Killable;
+
+/// <summary>
+/// The numbers the wheels and blocks show, each written once and kept: a swallow, a reveal or a block that
+/// shows a number it showed before allocates nothing. Only small whole numbers are kept; others are written
+/// as they come.
+/// </summary>
+public static class NumberTexts
+{
+    const int Kept = 4096;
+    static readonly string?[] s_texts = new string?[Kept];
+
+    public static string Of(int value) =>
+        (uint)value < Kept ? s_texts[value] ??= value.ToString(CultureInfo.InvariantCulture) : value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A whole-number float as <see cref="float.ToString()"/> writes it.</summary>
+    public static string Of(float value) => value >= 0f && value < Kept && value == MathF.Floor(value) ? Of((int)value) : value.ToString();
+
+    static readonly string?[] s_pieceNames = new string?[64];
+
+    /// <summary>"Piece" and the piece's number, the name every wheel gives its pieces.</summary>
+    public static string PieceName(int index) =>
+        (uint)index < s_pieceNames.Length ? s_pieceNames[index] ??= "Piece" + index : "Piece" + index;
+}
