@@ -38,7 +38,8 @@ public sealed partial class FrameStats
     {
         LastFrameSeconds = (float)Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;
         TotalSeconds += LastFrameSeconds;
-        ThreadCpuSeconds += ThreadCpu() - _cpuStart;
+        LastThreadCpuSeconds = (float)(ThreadCpu() - _cpuStart);
+        ThreadCpuSeconds += LastThreadCpuSeconds;
         Frames++;
     }
 
@@ -72,7 +73,18 @@ public sealed partial class FrameStats
     /// <summary>The length of the last frame, input to swap (and the frame-rate cap's wait).</summary>
     public float LastFrameSeconds { get; private set; }
 
-    internal void AddGame(long start) => GameSeconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
+    /// <summary>The game's part of the last frame, and the processor time of its thread in the whole frame.</summary>
+    public float LastGameSeconds { get; private set; }
+    public float LastThreadCpuSeconds { get; private set; }
+
+    /// <summary>Seconds since the frame being drawn began.</summary>
+    internal float SecondsIntoFrame => (float)Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;
+
+    internal void AddGame(long start)
+    {
+        LastGameSeconds = (float)Stopwatch.GetElapsedTime(start).TotalSeconds;
+        GameSeconds += LastGameSeconds;
+    }
     internal void AddRender(long start) => RenderSeconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
 
     internal void BeginRaylib() => _raylibStart = Stopwatch.GetTimestamp();

@@ -30,6 +30,7 @@ internal static unsafe class GlFunctions
     static delegate* unmanaged<int, int, int, int, int, void> s_renderbufferStorageMultisample;
     static delegate* unmanaged<int, int, int, uint, void> s_framebufferRenderbuffer;
     static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> s_blitFramebuffer;
+    static delegate* unmanaged<void> s_finish;
 
     public static bool Loaded { get; private set; }
 
@@ -48,9 +49,10 @@ internal static unsafe class GlFunctions
             s_renderbufferStorageMultisample = (delegate* unmanaged<int, int, int, int, int, void>)Find("glRenderbufferStorageMultisample");
             s_framebufferRenderbuffer = (delegate* unmanaged<int, int, int, uint, void>)Find("glFramebufferRenderbuffer");
             s_blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Find("glBlitFramebuffer");
+            s_finish = (delegate* unmanaged<void>)Find("glFinish");
             Loaded = s_getString != null && s_getIntegerv != null && s_genRenderbuffers != null && s_deleteRenderbuffers != null &&
                      s_bindRenderbuffer != null && s_renderbufferStorageMultisample != null && s_framebufferRenderbuffer != null &&
-                     s_blitFramebuffer != null;
+                     s_blitFramebuffer != null && s_finish != null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -90,6 +92,12 @@ internal static unsafe class GlFunctions
     {
         const int nearest = 0x2600;
         s_blitFramebuffer(srcX, srcY, srcX + width, srcY + height, dstX, dstY, dstX + width, dstY + height, ColorBufferBit, nearest);
+    }
+
+    /// <summary>Waits until everything drawn so far is in the framebuffer.</summary>
+    public static void Finish()
+    {
+        if (Loaded) s_finish();
     }
 
     public static void DeleteRenderbuffer(uint id)

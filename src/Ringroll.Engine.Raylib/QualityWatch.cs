@@ -43,6 +43,12 @@ internal sealed class QualityWatch(string device, bool software)
             $"graphics: quality {level} from frame {world.Time.FrameCount} ({quality.Setting.ToString().ToLowerInvariant()})");
     }
 
-    public void Observe(World world, float seconds, int targetFps) =>
-        world.Service<RenderQuality>().Observe(world.Time.FrameCount, seconds, targetFps);
+    /// <summary>
+    /// Whether the platform should time each frame's work apart from the frame-rate cap's wait. Only on a software
+    /// rasteriser: finishing the drawing before the swap would cost a GPU the overlap of its work with the next frame's.
+    /// </summary>
+    public bool MeasuresWork => Software && GlFunctions.Loaded;
+
+    public void Observe(World world, float seconds, int targetFps, float workSeconds) =>
+        world.Service<RenderQuality>().Observe(world.Time.FrameCount, seconds, targetFps, workSeconds);
 }

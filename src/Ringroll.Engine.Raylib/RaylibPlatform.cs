@@ -25,6 +25,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     int _targetFps = -1;
     long _gameStart;
     long _framesDrawn;
+    float _workSeconds = float.NaN;
 
     public RaylibPlatform(RaylibHostOptions options, FrameStats stats, WindowMemory? memory = null)
     {
@@ -74,8 +75,16 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         Draw(world, paused: false);
         Stats.AddRender(start);
         Stats.EndFrame();
-        _quality.Observe(world, Stats.LastFrameSeconds, _targetFps);
+        _quality.Observe(world, Stats.LastFrameSeconds, _targetFps, _workSeconds);
+        if (Stats.LastFrameSeconds >= SlowFrameSeconds) LogSlowFrame(world);
     }
+
+    /// <summary>Frames this long, and how their time went, go to the log (for finding hitches from a player's run).</summary>
+    const float SlowFrameSeconds = 1f / 30f;
+
+    void LogSlowFrame(World world) => Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"graphics: frame {world.Time.FrameCount} took {Stats.LastFrameSeconds * 1000f:F1} ms: the game's {Stats.LastGameSeconds * 1000f:F1}, " +
+        $"drawn after {_workSeconds * 1000f:F1}, the game's thread busy {Stats.LastThreadCpuSeconds * 1000f:F1}; at {world.Service<RenderQuality>().Level}"));
 
     /// <summary>Hands the world what this device means for its render quality.</summary>
     public void Attach(World world) => _quality.Attach(world);
@@ -131,6 +140,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         UiDrawer.Draw(world, _painter);
         if (paused) DrawPausedVeil();
         if (CaptureTo is { } path) Capture(path);
+        _workSeconds = _quality.MeasuresWork ? FinishedWork() : float.NaN;
         Stats.BeginRaylib();
         EndDrawing();
         Stats.EndRaylib();
@@ -160,6 +170,17 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         }
         _painter.Box = _box;
         _framesDrawn++;
+    }
+
+    /// <summary>
+    /// The frame's work: how long it took to draw it completely, before the frame-rate cap's wait inside the swap.
+    /// A software rasteriser finishes the drawing in the swap anyway, so waiting for it here costs nothing.
+    /// </summary>
+    float FinishedWork()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlFunctions.Finish();
+        return Stats.SecondsIntoFrame;
     }
 
     /// <summary>Over everything, the whole window dimmed and a card that says why nothing moves.</summary>

@@ -3,9 +3,13 @@ namespace Ringroll.Engine;
 /// <summary>
 /// When Auto steps the quality down or up, from frame times alone: its only clock is the sum of the frames it
 /// was shown, so it runs the same on synthetic times as in a window. Down one level when the median of the
-/// recent frames runs long (slower than 50 a second under a cap of 60), after a few frames when every one of
-/// them runs very long. Up one level only after a wait at a level whose frames sit at the cap, and a level that was tried and
-/// fell back within a few seconds waits twice as long for its next try: the look does not pump.
+/// recent frames runs long (under 55 a second at a cap of 60), after a few frames when every one of them runs
+/// very long. Up one level when the work of a frame (the frame without the cap's wait, when the backend can
+/// tell it) leaves clear room for the dearer level above; where it cannot be told, a level whose frames sit at
+/// the cap tries the one above after a wait. Moving between two levels measures how much dearer the upper one
+/// is, and from then on the climb waits until the work, grown by that much, would still fit the frame. A level
+/// that fell back within half a minute of being reached waits twice as long before it is tried again, and at
+/// least a few seconds pass between any two steps: the look does not pump.
 /// </summary>
 public sealed class QualityPolicy
 {
@@ -15,8 +19,8 @@ public sealed class QualityPolicy
     /// <summary>Frames enough to leave a level whose frames run very long.</summary>
     public const int QuickWindow = 8;
 
-    /// <summary>A frame this many times the cap's length runs long (at a cap of 60: under 50 frames a second).</summary>
-    public const float LongShare = 1.2f;
+    /// <summary>A frame this many times the cap's length runs long (at a cap of 60: under 55 frames a second).</summary>
+    public const float LongShare = 1.1f;
 
     /// <summary>
     /// A frame this many times the cap's length runs very long (at 60: under 27 a second); a frame that missed
@@ -24,13 +28,16 @@ public sealed class QualityPolicy
     /// </summary>
     public const float VeryLongShare = 2.2f;
 
-    /// <summary>Frames within this share of the cap's length sit at the cap: the level may have room to spare.</summary>
+    /// <summary>Before the step has been measured: work of at most this share of the cap's length leaves room for the level above.</summary>
+    public const float RoomShare = 0.65f;
+
+    /// <summary>Once the step has been measured: the level above is taken when its work would be at most this share of the cap's length.</summary>
+    public const float FitShare = 0.92f;
+
+    /// <summary>Where the work is not told: frames within this share of the cap's length sit at the cap, and the level above may be tried.</summary>
     public const float AtCapShare = 1.08f;
 
-    /// <summary>Without a cap, frames this share of a 60th of a second leave room for the level above.</summary>
-    public const float UncappedRoom = 0.75f;
-
-    /// <summary>Seconds at a level before the one above is first tried.</summary>
+    /// <summary>Seconds at a level before a step up, and before a level whose frames sit at the cap first tries the one above.</summary>
     public const float FirstWait = 4f;
 
     /// <summary>The longest wait before a level that fell back is tried again.</summary>
@@ -39,13 +46,17 @@ public sealed class QualityPolicy
     /// <summary>A level left within this many seconds of being reached by a climb was too dear: its wait doubles.</summary>
     public const float FallBackSeconds = 30f;
 
-    readonly float[] _recent = new float[Window];
+    readonly float[] _frames = new float[Window];
+    readonly float[] _work = new float[Window];
     readonly float[] _sorted = new float[Window];
     readonly float[] _waitBefore;
+    readonly float[] _dearer; // per level: how much more the level above costs in work (0: not measured yet)
     readonly int _lowest;
-    int _count, _next, _best;
-    double _time, _changedAt, _raisedAt;
-    int _raisedTo = -1;
+    float _workLeft = float.NaN; // the work at the level just left, for measuring the step
+    int _leftLevel = -1;
+    int _count, _next, _best, _workCount;
+    readonly double[] _raisedAt; // per level: when it was last reached by a climb
+    double _time, _changedAt;
 
     /// <param name="levels">How many levels the ladder has; 0 is the best.</param>
     public QualityPolicy(int levels)
@@ -53,6 +64,8 @@ public sealed class QualityPolicy
         if (levels < 1) throw new ArgumentOutOfRangeException(nameof(levels), "a ladder needs a level");
         _lowest = levels - 1;
         _waitBefore = new float[levels];
+        _dearer = new float[levels];
+        _raisedAt = new double[levels];
         Reset(0);
     }
 
@@ -71,46 +84,72 @@ public sealed class QualityPolicy
         _best = Math.Clamp(best, 0, _lowest);
         Level = Math.Clamp(level, _best, _lowest);
         Array.Fill(_waitBefore, FirstWait);
+        Array.Clear(_dearer);
+        _workLeft = float.NaN;
+        _leftLevel = -1;
         _time = 0;
-        _raisedAt = double.NegativeInfinity;
-        _raisedTo = -1;
+        Array.Fill(_raisedAt, double.NegativeInfinity);
         Restart();
     }
 
-    /// <summary>One frame of <paramref name="seconds"/> under a cap of <paramref name="targetFps"/> (0 for none); true when the level moved.</summary>
-    public bool Observe(float seconds, int targetFps)
+    /// <summary>
+    /// One frame of <paramref name="seconds"/> under a cap of <paramref name="targetFps"/> (0 for none), of which
+    /// <paramref name="workSeconds"/> were work rather than the cap's wait (NaN where the backend cannot tell);
+    /// true when the level moved.
+    /// </summary>
+    public bool Observe(float seconds, int targetFps, float workSeconds = float.NaN)
     {
         if (!(seconds > 0f)) return false;
         _time += seconds;
-        _recent[_next] = seconds;
+        _frames[_next] = seconds;
+        bool workKnown = workSeconds > 0f;
+        _work[_next] = workKnown ? MathF.Min(workSeconds, seconds) : seconds;
         _next = (_next + 1) % Window;
         if (_count < Window) _count++;
+        _workCount = workKnown ? Math.Min(_workCount + 1, Window) : 0;
 
         float frame = 1f / (targetFps > 0 ? targetFps : 60);
+        if (_workCount == Window) MeasureStep();
         if (Level < _lowest && RunsLong(frame)) return StepDown();
-        if (Level > _best && _count == Window && _time - _changedAt >= _waitBefore[Level - 1])
-        {
-            float roomy = frame * (targetFps > 0 ? AtCapShare : UncappedRoom);
-            if (Median(Window) <= roomy) return StepUp();
-        }
+        if (Level > _best && _count == Window && _time - _changedAt >= FirstWait && HasRoom(frame, targetFps > 0)) return StepUp();
         return false;
     }
 
     bool RunsLong(float frame) =>
         (_count >= QuickWindow && Shortest(QuickWindow) > frame * VeryLongShare) ||
-        (_count == Window && Median(Window) > frame * LongShare);
+        (_count == Window && Median(_frames, Window) > frame * LongShare);
 
-    float Shortest(int n)
+    /// <summary>
+    /// Whether the level above looks affordable now: by the work when it is told (grown by the step's measured
+    /// cost once known), else by frames at the cap after the level's wait.
+    /// </summary>
+    bool HasRoom(float frame, bool capped)
     {
-        float shortest = float.MaxValue;
-        for (int i = 0; i < n; i++) shortest = MathF.Min(shortest, _recent[(_next - 1 - i + Window) % Window]);
-        return shortest;
+        if (_workCount == Window || !capped)
+        {
+            float work = Median(_work, Window);
+            float dearer = _dearer[Level];
+            return dearer > 0f ? work * dearer <= frame * FitShare : work <= frame * RoomShare;
+        }
+        return _time - _changedAt >= _waitBefore[Level - 1] && Median(_frames, Window) <= frame * AtCapShare;
+    }
+
+    /// <summary>The first full window of work at a level next to the one just left says how much dearer the upper of the two is.</summary>
+    void MeasureStep()
+    {
+        if (_leftLevel < 0 || !(_workLeft > 0f)) return;
+        float here = Median(_work, Window);
+        int lower = Math.Max(Level, _leftLevel);
+        float upperWork = Level < _leftLevel ? here : _workLeft, lowerWork = Level < _leftLevel ? _workLeft : here;
+        if (lowerWork > 0f) _dearer[lower] = MathF.Max(1f, upperWork / lowerWork);
+        _leftLevel = -1;
     }
 
     bool StepDown()
     {
-        if (Level == _raisedTo && _time - _raisedAt < FallBackSeconds)
+        if (_time - _raisedAt[Level] < FallBackSeconds)
             _waitBefore[Level] = MathF.Min(_waitBefore[Level] * 2f, LongestWait);
+        Leave();
         Level++;
         Restart();
         return true;
@@ -118,24 +157,41 @@ public sealed class QualityPolicy
 
     bool StepUp()
     {
+        // A level that fell back after a climb waits its doubled wait, however roomy the level below looks.
+        if (_time - _changedAt < _waitBefore[Level - 1]) return false;
+        Leave();
         Level--;
-        _raisedTo = Level;
-        _raisedAt = _time;
+        _raisedAt[Level] = _time;
         Restart();
         return true;
+    }
+
+    /// <summary>Keeps the work of the level being left, when enough of it was told, for <see cref="MeasureStep"/>.</summary>
+    void Leave()
+    {
+        _workLeft = _workCount >= QuickWindow ? Median(_work, _workCount) : float.NaN;
+        _leftLevel = Level;
     }
 
     void Restart()
     {
         _count = 0;
         _next = 0;
+        _workCount = 0;
         _changedAt = _time;
     }
 
-    /// <summary>The median of the latest <paramref name="n"/> frames.</summary>
-    float Median(int n)
+    float Shortest(int n)
     {
-        for (int i = 0; i < n; i++) _sorted[i] = _recent[(_next - 1 - i + Window) % Window];
+        float shortest = float.MaxValue;
+        for (int i = 0; i < n; i++) shortest = MathF.Min(shortest, _frames[(_next - 1 - i + Window) % Window]);
+        return shortest;
+    }
+
+    /// <summary>The median of the latest <paramref name="n"/> values of <paramref name="values"/>.</summary>
+    float Median(float[] values, int n)
+    {
+        for (int i = 0; i < n; i++) _sorted[i] = values[(_next - 1 - i + Window) % Window];
         Span<float> span = _sorted.AsSpan(0, n);
         span.Sort();
         return n % 2 == 1 ? span[n / 2] : (span[n / 2 - 1] + span[n / 2]) * 0.5f;

@@ -34,8 +34,8 @@ public sealed record QualityLevel(string Name, bool Msaa, int ShadowMapSize, Sha
     [
         new("high", Msaa: true, ShadowMapSize: 1024, ShadowFilter.Wide, RenderScale: 1f, CoarseBelowPixels: 0f),
         new("medium", Msaa: false, ShadowMapSize: 1024, ShadowFilter.Wide, RenderScale: 1f, CoarseBelowPixels: 64f),
-        new("lower", Msaa: false, ShadowMapSize: 512, ShadowFilter.Narrow, RenderScale: 0.85f, CoarseBelowPixels: 64f),
-        new("low", Msaa: false, ShadowMapSize: 512, ShadowFilter.Narrow, RenderScale: 0.7f, CoarseBelowPixels: 64f),
+        new("lower", Msaa: false, ShadowMapSize: 512, ShadowFilter.Narrow, RenderScale: 0.85f, CoarseBelowPixels: 96f),
+        new("low", Msaa: false, ShadowMapSize: 512, ShadowFilter.Narrow, RenderScale: 0.7f, CoarseBelowPixels: 128f),
     ];
 
     public const int Highest = 0;
@@ -115,12 +115,15 @@ public sealed class RenderQuality
         Take(_lastFrame, pinned);
     }
 
-    /// <summary>One drawn frame of <paramref name="seconds"/> at a cap of <paramref name="targetFps"/> (0: none); Auto may move the level.</summary>
-    public void Observe(long frame, float seconds, int targetFps)
+    /// <summary>
+    /// One drawn frame of <paramref name="seconds"/> at a cap of <paramref name="targetFps"/> (0: none), of which
+    /// <paramref name="workSeconds"/> were work, not the cap's wait (NaN when not known); Auto may move the level.
+    /// </summary>
+    public void Observe(long frame, float seconds, int targetFps, float workSeconds = float.NaN)
     {
         _lastFrame = frame;
         if (_setting != QualitySetting.Auto) return;
-        if (_policy.Observe(seconds, targetFps)) Take(frame, _policy.Level);
+        if (_policy.Observe(seconds, targetFps, workSeconds)) Take(frame, _policy.Level);
     }
 
     void Apply()

@@ -7,7 +7,12 @@ public class QualityPolicyTests
     const float CapFrame = 1f / Cap;
 
     /// <summary>Runs the policy for <paramref name="seconds"/> of frames; each frame lasts what <paramref name="frame"/> says at the level drawn.</summary>
-    static (List<(double Time, int Level)> Changes, double[] SecondsAt) Run(QualityPolicy policy, double seconds, Func<int, int, float> frame)
+    /// <summary>
+    /// Runs the policy for <paramref name="seconds"/> of frames; each frame's work is what <paramref name="work"/>
+    /// says at the level drawn, and the frame lasts that or the cap, whichever is longer. With
+    /// <paramref name="workTold"/> false the policy sees the frames only, as where the backend cannot tell the work.
+    /// </summary>
+    static (List<(double Time, int Level)> Changes, double[] SecondsAt) Run(QualityPolicy policy, double seconds, Func<int, int, float> work, bool workTold = false)
     {
         var changes = new List<(double, int)>();
         var secondsAt = new double[QualityLevel.Ladder.Count];
@@ -15,19 +20,19 @@ public class QualityPolicyTests
         for (int i = 0; time < seconds; i++)
         {
             int level = policy.Level;
-            float s = frame(level, i);
+            float w = work(level, i), s = MathF.Max(w, CapFrame);
             time += s;
             secondsAt[level] += s;
-            if (policy.Observe(s, Cap)) changes.Add((time, policy.Level));
+            if (policy.Observe(s, Cap, workTold ? w : float.NaN)) changes.Add((time, policy.Level));
         }
         return (changes, secondsAt);
     }
 
-    /// <summary>A software rasteriser: each level costs its figure in milliseconds (a tenth of it as jitter), never faster than the cap.</summary>
+    /// <summary>A software rasteriser: each level's work costs its figure in milliseconds, a tenth of it as jitter.</summary>
     static Func<int, int, float> Costs(params float[] milliseconds)
     {
         var random = new Random(7);
-        return (level, _) => MathF.Max(CapFrame, milliseconds[level] / 1000f * (0.95f + 0.1f * random.NextSingle()));
+        return (level, _) => milliseconds[level] / 1000f * (0.95f + 0.1f * random.NextSingle());
     }
 
     [Theory]
@@ -46,17 +51,19 @@ public class QualityPolicyTests
     }
 
     [Theory]
-    // Levels 0 to 3 cost 45, 34, 22 and 15 ms: 3 holds the cap; 2 is tried now and then and falls back.
-    [InlineData(new[] { 45f, 34f, 22f, 15f }, 3, 20)]
-    // 2 runs at 19 ms: above the cap, but not long, so it is kept and 1 is never tried.
-    [InlineData(new[] { 45f, 34f, 19f, 15f }, 2, 2)]
+    // Levels 0 to 3 cost 45, 34, 22 and 15 ms: 3 holds the cap, with no room for 2, which is never tried.
+    [InlineData(new[] { 45f, 34f, 22f, 15f }, true, 3, 3)]
+    // Where the work is not told, 2 is tried now and then, ever less often, and falls back.
+    [InlineData(new[] { 45f, 34f, 22f, 15f }, false, 3, 20)]
+    // 2 runs at 17 ms: just over the cap, not long, so it is kept, though 3 would leave room.
+    [InlineData(new[] { 45f, 34f, 17f, 11f }, true, 2, 2)]
     // Everything is slow: the lowest level stays, whatever its frames.
-    [InlineData(new[] { 90f, 70f, 60f, 50f }, 3, 3)]
-    public void A_slow_device_settles_on_the_best_level_it_holds_without_pumping(float[] costs, int settled, int mostChanges)
+    [InlineData(new[] { 90f, 70f, 60f, 50f }, true, 3, 3)]
+    public void A_slow_device_settles_on_the_best_level_it_holds_without_pumping(float[] costs, bool workTold, int settled, int mostChanges)
     {
         var policy = new QualityPolicy(QualityLevel.Ladder.Count);
 
-        (var changes, double[] secondsAt) = Run(policy, 600, Costs(costs));
+        (var changes, double[] secondsAt) = Run(policy, 600, Costs(costs), workTold);
 
         Assert.Equal(settled, policy.Level);
         Assert.True(changes.Count <= mostChanges, $"{changes.Count} changes in ten minutes: {string.Join(",", changes)}");
@@ -76,6 +83,42 @@ public class QualityPolicyTests
 
         Assert.Equal(QualityPolicy.LongestWait, policy.WaitBefore(2));
         Assert.Equal(QualityPolicy.FirstWait, policy.WaitBefore(1));
+    }
+
+    [Fact]
+    public void A_level_with_room_climbs_one_step_at_a_time_and_stops_where_the_work_fills_the_frame()
+    {
+        var policy = new QualityPolicy(QualityLevel.Ladder.Count);
+        policy.Reset(3);
+
+        // Work of 5, 8, 13 and 20 ms: 1 leaves no room for 0 (13 ms is more than 0.7 of the frame).
+        (var changes, _) = Run(policy, 600, Costs(20f, 13f, 8f, 5f), workTold: true);
+
+        Assert.Equal([2, 1], changes.Select(c => c.Level));
+        Assert.True(changes[1].Time - changes[0].Time >= QualityPolicy.FirstWait, "two steps closer than the shortest wait");
+    }
+
+    [Fact]
+    public void A_level_that_holds_only_while_the_machine_is_quiet_is_not_taken_back_each_time_it_quietens()
+    {
+        var policy = new QualityPolicy(QualityLevel.Ladder.Count);
+        policy.Reset(2);
+        // The machine's load swells and ebbs by an eighth every 20 s: level 2 (18 ms) runs long at the swells,
+        // and at the ebbs level 3's work (11 ms) looks roomy, but not roomy enough for 2's measured cost.
+        double time = 0;
+        var random = new Random(5);
+        float[] costs = [45f, 34f, 18f, 11f];
+        var changes = new List<int>();
+        while (time < 600)
+        {
+            float load = 1f + 0.12f * MathF.Sin((float)(time * Math.Tau / 20));
+            float work = costs[policy.Level] / 1000f * load * (0.97f + 0.06f * random.NextSingle()), frame = MathF.Max(work, CapFrame);
+            time += frame;
+            if (policy.Observe(frame, Cap, work)) changes.Add(policy.Level);
+        }
+
+        Assert.Equal(3, policy.Level);
+        Assert.True(changes.Count <= 3, $"{changes.Count} changes: {string.Join(",", changes)}");
     }
 
     [Fact]
