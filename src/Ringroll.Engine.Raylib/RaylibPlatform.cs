@@ -17,7 +17,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     readonly ViewTarget _target = new();
     readonly QualityWatch _quality;
     readonly RaylibInput _input = new();
-    readonly RaylibAudio _audio;
+    RaylibAudio? _audio;
     readonly DesktopWindow? _window;
     Letterbox _box;
     bool _everFocused;
@@ -38,7 +38,6 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         _fonts = new FontLibrary();
         _painter = new RaylibPainter(_fonts);
         _scene = new SceneRenderer(stats);
-        _audio = new RaylibAudio();
         _box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
     }
 
@@ -71,7 +70,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     {
         Stats.AddGame(_gameStart);
         long start = Stopwatch.GetTimestamp();
-        _audio.Update(world, appPaused: false);
+        Audio.Update(world, appPaused: false);
         Draw(world, paused: false);
         Stats.AddRender(start);
         Stats.EndFrame();
@@ -89,12 +88,18 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     /// <summary>Hands the world what this device means for its render quality.</summary>
     public void Attach(World world) => _quality.Attach(world);
 
-    /// <summary>The window's first frame, before the world has run one: the scene as it stands, no input, no time.</summary>
+    /// <summary>
+    /// The window's first frame, before the world has run one: the scene as it stands, no input, no time. What
+    /// that frame does not need waits for it: the window's icon, and the audio device (opened by the world's first frame).
+    /// </summary>
     public void RenderFirst(World world)
     {
         UpdateLayout(world);
         Draw(world, paused: false);
+        DesktopWindow.SetIcon(_options.IconFile);
     }
+
+    RaylibAudio Audio => _audio ??= new RaylibAudio();
 
     /// <summary>A frame while the game is paused: the scene as it stands, dimmed, and no game time passes.</summary>
     public void RenderPaused(World world)
@@ -108,7 +113,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         _input.Drop();
         world.App.IsFocused = false;
         _wasPaused = true;
-        _audio.Update(world, appPaused: true);
+        Audio.Update(world, appPaused: true);
         Draw(world, paused: true);
     }
 
@@ -263,12 +268,12 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
         InitWindow(options.Width, options.Height, options.Title);
+        DisplayCheck.Release();
         if (!IsWindowReady())
             throw new PlatformUnavailableException(
                 "could not open a window with OpenGL 3.3 (no display or no capable graphics driver); try --headless");
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(DesktopWindow.MinWidth, DesktopWindow.MinHeight);
-        DesktopWindow.SetIcon(options.IconFile);
         if (window?.Restore() != true) FitToMonitor(options);
     }
 
@@ -282,7 +287,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
 
     public void Dispose()
     {
-        _audio.Dispose();
+        _audio?.Dispose();
         _target.Dispose();
         _scene.Dispose();
         _fonts.Dispose();
