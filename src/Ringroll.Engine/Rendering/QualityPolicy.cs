@@ -4,8 +4,8 @@ namespace Ringroll.Engine;
 /// When Auto steps the quality down or up, from frame times alone: its only clock is the sum of the frames it
 /// was shown, so it runs the same on synthetic times as in a window. Down one level when the median of the
 /// recent frames runs long (under 55 a second at a cap of 60), after a few frames when every one of them runs
-/// very long. Up one level when the work of a frame (the frame without the cap's wait, when the backend can
-/// tell it) leaves clear room for the dearer level above; where it cannot be told, a level whose frames sit at
+/// very long. Up one level when the work of the frames (the frames without the cap's wait, when the backend can
+/// tell it) left clear room for the dearer level above for two seconds, not through a lull; where it cannot be told, a level whose frames sit at
 /// the cap tries the one above after a wait. Moving between two levels measures how much dearer the upper one
 /// is, and from then on the climb waits until the work, grown by that much, would still fit the frame. A level
 /// that fell back within half a minute of being reached waits twice as long before it is tried again, and at
@@ -15,6 +15,12 @@ public sealed class QualityPolicy
 {
     /// <summary>Frames the usual decision looks at.</summary>
     public const int Window = 24;
+
+    /// <summary>Frames a climb looks at: the work must have had room for about two seconds, not through a lull.</summary>
+    public const int ClimbWindow = 120;
+
+    /// <summary>The share of the climb's frames whose work must have had room.</summary>
+    public const float ClimbQuantile = 0.75f;
 
     /// <summary>Frames enough to leave a level whose frames run very long.</summary>
     public const int QuickWindow = 8;
@@ -48,7 +54,9 @@ public sealed class QualityPolicy
 
     readonly float[] _frames = new float[Window];
     readonly float[] _work = new float[Window];
-    readonly float[] _sorted = new float[Window];
+    readonly float[] _sorted = new float[ClimbWindow];
+    readonly float[] _longWork = new float[ClimbWindow];
+    int _longCount, _longNext;
     readonly float[] _waitBefore;
     readonly float[] _dearer; // per level: how much more the level above costs in work (0: not measured yet)
     readonly int _lowest;
@@ -107,6 +115,13 @@ public sealed class QualityPolicy
         _next = (_next + 1) % Window;
         if (_count < Window) _count++;
         _workCount = workKnown ? Math.Min(_workCount + 1, Window) : 0;
+        if (workKnown)
+        {
+            _longWork[_longNext] = _work[(_next - 1 + Window) % Window];
+            _longNext = (_longNext + 1) % ClimbWindow;
+            if (_longCount < ClimbWindow) _longCount++;
+        }
+        else _longCount = 0;
 
         float frame = 1f / (targetFps > 0 ? targetFps : 60);
         if (_workCount == Window) MeasureStep();
@@ -127,7 +142,8 @@ public sealed class QualityPolicy
     {
         if (_workCount == Window || !capped)
         {
-            float work = Median(_work, Window);
+            if (_workCount == Window && _longCount < ClimbWindow) return false;
+            float work = _workCount == Window ? LongQuantile(ClimbQuantile) : Median(_work, Window);
             float dearer = _dearer[Level];
             return dearer > 0f ? work * dearer <= frame * FitShare : work <= frame * RoomShare;
         }
@@ -178,7 +194,18 @@ public sealed class QualityPolicy
         _count = 0;
         _next = 0;
         _workCount = 0;
+        _longCount = 0;
+        _longNext = 0;
         _changedAt = _time;
+    }
+
+    /// <summary>The work below which <paramref name="share"/> of the climb's frames stayed.</summary>
+    float LongQuantile(float share)
+    {
+        Span<float> span = _sorted.AsSpan(0, _longCount);
+        _longWork.AsSpan(0, _longCount).CopyTo(span);
+        span.Sort();
+        return span[Math.Min(_longCount - 1, (int)(share * _longCount))];
     }
 
     float Shortest(int n)
