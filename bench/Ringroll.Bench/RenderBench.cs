@@ -24,6 +24,11 @@ public static class RenderBench
     {
         int[] numbers = args.Where(a => int.TryParse(a, CultureInfo.InvariantCulture, out _)).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray();
         int first = numbers.Length > 0 ? numbers[0] : 150;
+        if (args.Contains("cameras"))
+        {
+            CameraCheck.Run();
+            return 0;
+        }
         if (!args.Contains("demo")) return RunEndgame(first);
         int rings = first, frames = numbers.Length > 1 ? numbers[1] : 600;
         var line = new JsonLine("render").Add("scene", $"demo with {rings} rings");

@@ -11,7 +11,7 @@ internal struct FrameMesh
     public Vector3 Center;
     public float Reach;
 
-    /// <summary>Distance in front of the camera being drawn to the sphere's near side (set per camera, for the front-to-back order).</summary>
+    /// <summary>Distance in front of the camera being drawn to the sphere's far side (set per camera): meshes wholly near are drawn first, and a big one (the ground) after what stands on it.</summary>
     public float Depth;
 
     /// <summary>Whether the camera being drawn sees it so small that its coarse triangles do (set per camera).</summary>

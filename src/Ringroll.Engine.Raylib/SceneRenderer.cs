@@ -21,7 +21,7 @@ internal sealed class SceneRenderer : IDisposable
     readonly List<Camera> _cameras = new();
     readonly List<int> _opaque = new();
     readonly List<int> _transparent = new();
-    readonly List<(Camera Camera, int Mesh, bool Coarse)> _overLabels = new();
+    readonly List<(int Mesh, bool Coarse)> _overLabels = new();
     readonly ImmediateGeometry _immediate = new();
     readonly Comparison<int> _nearestFirst;
     QualityLevel _level = QualityLevel.Ladder[QualityLevel.Highest];
@@ -67,23 +67,22 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < _cameras.Count; i++) DrawCamera(world, _cameras[i], view, first: i == 0);
     }
 
-    /// <summary>The renderers held back to go over the world labels, each drawn with its own camera's view and light.</summary>
+    /// <summary>
+    /// The renderers the first camera held back to go over the world labels (which are laid out for it), drawn
+    /// with that camera's view and its light: the light is set again, since the cameras drawn after it left theirs.
+    /// </summary>
     public void DrawOverLabels(World world, Letterbox view)
     {
         if (_overLabels.Count == 0) return;
-        LightingState light = world.Service<LightingState>();
+        Camera camera = _cameras[0];
         Rlgl.DrawRenderBatchActive();
         Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
         Matrix4x4 savedView = Rlgl.GetMatrixModelview();
-        for (int i = 0; i < _overLabels.Count;)
-        {
-            Camera camera = _overLabels[i].Camera;
-            var frustum = new Frustum(camera, BeginCameraPass(camera, view));
-            SetLight(light, camera);
-            _shader.Begin(ref _pass);
-            for (; i < _overLabels.Count && _overLabels[i].Camera == camera; i++) DrawMesh(_overLabels[i].Mesh, frustum, _overLabels[i].Coarse);
-            _pass.End();
-        }
+        var frustum = new Frustum(camera, BeginCameraPass(camera, view));
+        SetLight(world.Service<LightingState>(), camera);
+        _shader.Begin(ref _pass);
+        foreach ((int mesh, bool coarse) in _overLabels) DrawMesh(mesh, frustum, coarse);
+        _pass.End();
         _overLabels.Clear();
         Rlgl.DisableDepthTest();
         Restore2D(view, savedProjection, savedView);
@@ -121,7 +120,7 @@ internal sealed class SceneRenderer : IDisposable
         Matrix4x4 view = BeginCameraPass(camera, box);
         SetLight(world.Service<LightingState>(), camera);
         var frustum = new Frustum(camera, view);
-        Sort(camera, frustum);
+        Sort(camera, frustum, holdBack: first);
         _shader.Begin(ref _pass);
         foreach (int i in _opaque) DrawMesh(i, frustum, _frame.Meshes[i].Coarse);
         foreach (int i in _transparent) DrawMesh(i, frustum, _frame.Meshes[i].Coarse);
@@ -132,8 +131,11 @@ internal sealed class SceneRenderer : IDisposable
         Restore2D(box, savedProjection, savedView);
     }
 
-    /// <summary>The meshes this camera sees: opaque ones nearest first, see-through ones in list order, and those that go over the labels.</summary>
-    void Sort(Camera camera, Frustum frustum)
+    /// <summary>
+    /// The meshes this camera sees: opaque ones nearest first, see-through ones in list order; with
+    /// <paramref name="holdBack"/>, those that go over the labels wait apart.
+    /// </summary>
+    void Sort(Camera camera, Frustum frustum, bool holdBack)
     {
         _opaque.Clear();
         _transparent.Clear();
@@ -147,8 +149,8 @@ internal sealed class SceneRenderer : IDisposable
             float z = frustum.ToCamera(m.Center).Z;
             float across = 2f * m.Reach * pixelsPerUnit / (camera.Orthographic ? 1f : MathF.Max(z, camera.NearClip));
             m.Coarse = across < _level.CoarseBelowPixels;
-            m.Depth = z - m.Reach;
-            if (m.Renderer.DrawOverLabels) _overLabels.Add((camera, i, m.Coarse));
+            m.Depth = z + m.Reach;
+            if (holdBack && m.Renderer.DrawOverLabels) _overLabels.Add((i, m.Coarse));
             else if (m.Renderer.Material.IsTransparent) _transparent.Add(i);
             else _opaque.Add(i);
         }
