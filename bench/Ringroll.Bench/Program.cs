@@ -14,7 +14,7 @@ public static class Program
         ["wheel"] = ("frame of a 40-piece wheel after 40 swallows against the 5-piece wheel", WheelScenario.Run),
         ["physics-floor"] = ("the first level's bodies stepped in a plain physics-library world with its defaults", FloorScenario.Run),
         ["scale"] = ("frame with 10, 100 and 1,000 obstacle wheels beyond the wheel's reach, and with endgame rows of 10, 100 and 1,000 columns", ScaleScenario.Run),
-        ["session"] = ("a whole headless autoplay session in the game's own process, start to exit: game seconds against wall seconds: session [levels] [seed]", SessionScenario.Run),
+        ["session"] = ("a whole headless autoplay session in the game's own process, start to exit, with the player's build and the plain Release build in turns: game seconds against wall seconds: session [levels] [seed] [runs]", SessionScenario.Run),
         ["startup"] = ("process start to first frame, and one level rebuild", StartupScenario.Run),
         ["alloc"] = ("where the bytes go: the runtime's allocation samples by type and game state over the autoplay: alloc [levels]", AllocScenario.Run),
         ["window"] = ("an autoplayed session in the real window: frame times from the game's recording, quality levels, start-up; window [levels N] [rounds N] [size WxH] [previous DIR] [published DIR]", WindowScenario.Run),

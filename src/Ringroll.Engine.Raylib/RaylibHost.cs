@@ -74,6 +74,7 @@ public sealed class RaylibHost : Host
     /// </summary>
     public void Run(int? maxFrames = null, string? screenshotPath = null, IFrameHook? hook = null, Func<bool>? stop = null)
     {
+        bool paused = false;
         for (int shown = 0; maxFrames is not int max || shown < max; shown++)
         {
             if (_platform.ShouldClose || World.App.QuitRequested || stop?.Invoke() == true) break;
@@ -88,12 +89,16 @@ public sealed class RaylibHost : Host
             }
             else if (_platform.IsPaused)
             {
+                // The player may be leaving for good: what changed goes to disk now, off this thread.
+                if (!paused) World.Store.BeginWrite();
+                paused = true;
                 _clock?.Pause();
                 World.MakeCurrent();
                 _platform.RenderPaused(World);
             }
             else
             {
+                paused = false;
                 _clock?.Resume();
                 hook?.BeforeFrame(World);
                 RunFrame();

@@ -13,7 +13,7 @@ namespace Ringroll;
 /// </summary>
 public static class App
 {
-    /// <summary>Exit code after an unexpected fault or a screenshot that was not written.</summary>
+    /// <summary>Exit code after an unexpected fault, or when a screenshot, the recording or the save's last changes were not written.</summary>
     public const int Failed = 1;
 
     /// <summary>Exit code when the window cannot be opened.</summary>
@@ -26,23 +26,41 @@ public static class App
     {
         (AppOptions? options, int exit) = CommandLine.Parse(args, Console.Out, Console.Error);
         if (options is null) return exit;
-        if (options.Store is { } request) return StoreCommand.Run(request, options.StorePath, Console.Out, Console.Error);
+        // Resolved once: the save, its log and every check below agree on one place for the whole run.
+        string? savePath = StorePaths.Resolve(options.DataDir, out string? whyNoPlace);
+        if (options.Store is { } request) return StoreCommand.Run(request, savePath, Console.Out, Console.Error, whyNoPlace);
+        if (OutputGuard.Problem(options, savePath) is { } refused)
+        {
+            Console.Error.WriteLine($"ringroll: {refused}");
+            return CommandLine.UsageError;
+        }
+        string? logPath = savePath is null ? null : Path.Combine(Path.GetDirectoryName(savePath)!, AppOptions.LogFileName);
 
         // Under the autoplay (and a replay of one) standard output carries the level lines; the rest goes to standard error.
         bool levelLines = options.Autoplay || options.Replay is not null;
         var console = levelLines ? new ConsoleLogSink(Console.Error, ConsoleLogSink.ShouldColor(Console.IsErrorRedirected)) : new ConsoleLogSink();
         Log.AddSink(console);
         Say = levelLines ? Console.Error : Console.Out;
-        FileLogSink? file = OpenLogFile(options.LogPath);
+        FileLogSink? file = OpenLogFile(logPath);
         AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
         try
         {
             using var signals = QuitSignals.Listen();
-            using var session = Session.Start(options);
-            options = session.Options; // a replay brings the flags its run was made with
-            int code = options.Headless ? RunHeadless(options, session, signals, install) : RunWindowed(options, session, signals, install);
-            session.Finish();
-            return signals.Requested ? signals.ExitCode : code;
+            int code;
+            Session session = Session.Start(options, savePath, whyNoPlace);
+            try
+            {
+                options = session.Options; // a replay brings the flags its run was made with
+                code = options.Headless ? RunHeadless(options, session, signals, install) : RunWindowed(options, session, signals, install);
+                session.Finish();
+            }
+            finally
+            {
+                session.Dispose();
+            }
+            if (signals.Requested) return signals.ExitCode;
+            // What was asked for and not written (the save's last changes, the recording) was said; the code says it too.
+            return code == 0 && !(session.SaveKept && session.RecordingWritten) ? Failed : code;
         }
         catch (SessionException e)
         {
@@ -51,7 +69,7 @@ public static class App
         }
         catch (Exception e)
         {
-            Log.Write(LogLevel.Error, Stopped(e, options.LogPath), e.ToString());
+            Log.Write(LogLevel.Error, Stopped(e, logPath), e.ToString());
             return Failed;
         }
         finally

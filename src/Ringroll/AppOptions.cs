@@ -54,15 +54,6 @@ public sealed record AppOptions
 
     /// <summary>Whether a run stops without anyone closing it (a headless run must).</summary>
     public bool EndsOnItsOwn => Frames is not null || Replay is not null;
-
-    /// <summary>
-    /// The save file: <c>--data-dir</c>, else <c>$RINGROLL_DATA_DIR</c>, else the XDG data home; null when
-    /// there is no usable place (no home folder), and the game then plays without saving.
-    /// </summary>
-    public string? StorePath => StorePaths.Resolve(DataDir);
-
-    /// <summary>The development log, beside the save file (none when there is no save path).</summary>
-    public string? LogPath => StorePath is { } save ? Path.Combine(Path.GetDirectoryName(save)!, LogFileName) : null;
 }
 
 public enum StoreAction { List, Get, Set }

@@ -91,6 +91,10 @@ public static class CommandLine
         return (null, UsageError);
     }
 
+    /// <summary>The system hands the arguments over as bytes; .NET turns bytes that are not UTF-8 into U+FFFD, another name.</summary>
+    static string NotUtf8(string flag, string text) =>
+        $"{flag} '{OutsideText.Printable(text)}' is not valid UTF-8 (or holds U+FFFD), so it would name another file or folder; rename it";
+
     // "--data-dir= --headless" hands the next flag over as the value.
     static bool LooksLikeFlag(string text) => text.Length > 1 && text[0] == '-';
 
@@ -105,6 +109,7 @@ public static class CommandLine
             if (string.IsNullOrWhiteSpace(text)) r.AddError("--data-dir needs a folder, not an empty name");
             else if (LooksLikeFlag(text)) r.AddError($"--data-dir needs a folder, and '{text}' is a flag (for such a name write ./{text})");
             else if (File.Exists(text)) r.AddError($"--data-dir needs a folder, and '{text}' is a file");
+            else if (!StorePaths.IsFaithful(text)) r.AddError(NotUtf8("--data-dir", text));
             return text;
         },
     };
@@ -201,6 +206,7 @@ public static class CommandLine
             string text = r.Tokens[0].Value;
             if (string.IsNullOrWhiteSpace(text)) r.AddError($"{name} needs a file name, not an empty one");
             else if (LooksLikeFlag(text)) r.AddError($"{name} needs a file, and '{text}' is a flag (for such a name write ./{text})");
+            else if (!StorePaths.IsFaithful(text)) r.AddError(NotUtf8(name, text));
             else if (Directory.Exists(text)) r.AddError($"{name} needs a file, and '{text}' is a folder");
             else if (extension is not null && !text.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
                 r.AddError($"{name} writes {extension} files; give a name ending in {extension}, not '{text}'");

@@ -58,7 +58,7 @@ public class CommandLineTests
         var result = Parse("--headless", "--frames", "120", "--data-dir", "/tmp/rr", "--seed", "-7", "--dev");
         Assert.Equal(0, result.Exit);
         Assert.Equal(new AppOptions { Headless = true, Frames = 120, DataDir = "/tmp/rr", Seed = -7, Dev = true }, result.Options);
-        Assert.Equal(Path.Combine("/tmp/rr", StorePaths.FileName), result.Options!.StorePath);
+        Assert.Equal(Path.Combine("/tmp/rr", StorePaths.FileName), StorePaths.Resolve(result.Options!.DataDir));
         Assert.Equal(AppOptions.ToolkitScene, Parse("--scene", "toolkit").Options?.Scene);
         Assert.Equal(QualitySetting.Low, Parse("--quality", "low").Options?.Quality);
         Assert.Equal((true, 500), (Parse("--headless", "--autoplay", "--levels", "500").Options!.Autoplay, 500));

@@ -61,13 +61,30 @@ internal sealed class Child : IDisposable
     /// <summary>Waits for the end; returns the exit code and what was left on standard output.</summary>
     public (int Exit, string Output) Wait(int seconds = 60)
     {
+        // A child that hangs (blocked on a pipe, replaying for ever) is ended, and the test fails instead of hanging.
+        bool overdue = false;
+        using var watchdog = new Timer(_ =>
+        {
+            overdue = true;
+            Kill();
+        }, null, seconds * 1000, Timeout.Infinite);
         string output = _process.StandardOutput.ReadToEnd();
-        if (!_process.WaitForExit(seconds * 1000)) throw new TimeoutException("the child did not end");
+        if (!_process.WaitForExit(seconds * 1000) || overdue) throw new TimeoutException($"the child did not end within {seconds} s");
         _process.WaitForExit(); // lets the error reader finish
         return (_process.ExitCode, output);
     }
 
-    public void Kill() => _process.Kill();
+    public void Kill()
+    {
+        try
+        {
+            _process.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException)
+        {
+            // ended meanwhile
+        }
+    }
 
     public void Signal(int signal) => Process.Start("kill", [$"-{signal}", _process.Id.ToString()])!.WaitForExit();
 

@@ -51,9 +51,33 @@ public sealed class ReplayRunTests : IDisposable
         Assert.DoesNotContain(replaying.ErrorLines, l => l.Contains("no longer follows")); // bit for bit, in another process
     }
 
+    const string Header = "ringroll-replay 1\nseed 1\nscreen 1 1\nclock fixed 0.02\nstore {\"format\":1}\n";
+    const string Clocked = "ringroll-replay 1\nseed 1\nscreen 1 1\nclock recorded\nstore {\"format\":1}\n";
+
+    [Fact]
+    public void A_replays_own_text_reaches_the_terminal_with_its_control_characters_escaped()
+    {
+        string replay = Path.Combine(_dir, "odd.replay");
+        File.WriteAllText(replay, "ringroll-replay 1\nbuild 9.9\u001b[31m\u001b]0;pwned\u0007\nseed 1\nscreen 9 16\nclock fixed 0.02\nstore {\"format\":1}\nend 3\n");
+
+        using Child game = Child.Game(null, "--headless", "--replay", replay, "--data-dir", _dir);
+        (int exit, _) = game.Wait();
+
+        Assert.Equal(0, exit);
+        string warning = Assert.Single(game.ErrorLines, l => l.Contains("recorded by build"));
+        Assert.Contains("9.9\\x1b[31m\\x1b]0;pwned\\x07", warning);
+        Assert.All(game.ErrorLines, l => Assert.DoesNotContain(l, char.IsControl));
+    }
+
     [Theory]
     [InlineData("PK\u0003\u0004 a zip file", "is not a Ringroll replay file")]
     [InlineData("ringroll-replay 1\nseed 1\n3 teleport", "is a damaged replay (line 3")]
+    [InlineData(Header + "end 9223372036854775807", "later than any session reaches")]
+    [InlineData(Header + "2147483648 up\nend 2147483648", "later than any session reaches")]
+    [InlineData(Clocked + "1 t 0\n2 t 0.5\n3 t 0.2\nend 3", "the recorded time runs backwards at frame 3")]
+    [InlineData(Clocked + "1 t 0\n1 t 0.1\nend 1", "frame 1 has a second time row")]
+    [InlineData("ringroll-replay 1\nseed 1\nscreen 1 1\nclock fixed 0.02\nstore {\"format\":1,\"strings\":{\"n\":\"\\ud800\"}}\nend 1", "save is damaged")]
+    [InlineData("ringroll-replay 1\nseed 1\n3 jump\u001b[2J\u001b]0;title\u0007", "'3 jump\\x1b[2J\\x1b]0;title\\x07' is not an input change")]
     public void A_foreign_or_damaged_replay_is_refused_with_one_line_and_exit_code_2(string content, string said)
     {
         string replay = Path.Combine(_dir, "bad.replay");
@@ -64,5 +88,6 @@ public sealed class ReplayRunTests : IDisposable
 
         Assert.Equal(2, exit);
         Assert.Contains(said, Assert.Single(game.ErrorLines, l => l.Length > 0));
+        Assert.All(game.ErrorLines, l => Assert.DoesNotContain(l, char.IsControl));
     }
 }

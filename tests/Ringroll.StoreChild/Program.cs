@@ -9,6 +9,8 @@ using Ringroll.Game.Content;
 // frame (slowly), printing each number once it is in the store, not yet on disk.
 // crash ARGS...: the game's start-up with a scene that cannot be built; faulty ARGS...: with a behaviour
 // that throws in every frame.
+// won-level ARGS...: the game's start-up with the autoplaying game that prints each level line as it ends
+// and from then on runs its frames slowly, so that a write left to a burst delay would come long after.
 // states REPLAY [FROM]: replays a recorded game headless and prints each change of the game state with its
 // frame; from frame FROM on, also where the wheel is every second.
 return args switch
@@ -17,6 +19,21 @@ return args switch
     ["app", .. var rest] => App.Run(rest, (world, _) => world.Scenes.LoadNow(CountingScene(world))),
     ["crash", .. var rest] => App.Run(rest, (_, _) => throw new InvalidOperationException("the scene could not be built")),
     ["faulty", .. var rest] => App.Run(rest, (_, _) => new GameObject("Faulty").AddComponent<Faulty>()),
+    ["won-level", .. var rest] => App.Run(rest, (world, options) =>
+    {
+        GameScenes.Install(world, new GameSetup
+        {
+            Autoplay = true,
+            AutoplayLevels = options.Levels ?? 0,
+            OnLevelFinished = report =>
+            {
+                Console.Out.WriteLine(report.ToJson());
+                Console.Out.Flush();
+                new GameObject("Slow").AddComponent<SlowFrames>();
+            },
+        });
+        world.Scenes.LoadNow(GameScenes.Boot);
+    }),
     ["fingerprints", var seed, var frames] => Fingerprints(int.Parse(seed), int.Parse(frames), 0),
     ["fingerprints-twice", var seed, var frames] => Fingerprints(int.Parse(seed), int.Parse(frames), 0) + Fingerprints(int.Parse(seed), int.Parse(frames), 0),
     ["fingerprints", var seed, var frames, var deepFrom] => Fingerprints(int.Parse(seed), int.Parse(frames), int.Parse(deepFrom)),
@@ -153,6 +170,11 @@ static int CountingScene(World world)
 {
     world.Scenes.Register(0, "Counting", () => new GameObject("Counter").AddComponent<FrameCounter>());
     return 0;
+}
+
+sealed class SlowFrames : Behaviour
+{
+    protected override void Update() => Thread.Sleep(10);
 }
 
 sealed class Faulty : Behaviour

@@ -24,7 +24,12 @@ public static class Resources
         if (path is null || !File.Exists(path)) return null;
         try
         {
-            using JsonDocument document = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions
+            // The save's guards: only a file (a pipe would hang, a device never end), of a size an asset can have.
+            if (NativeFiles.KindOf(path) != FileKind.File) return Refused<T>(name, "it is not a file");
+            byte[] bytes = BoundedFile.Read(path, MaxBytes);
+            if (bytes.Length > MaxBytes) return Refused<T>(name, $"it is larger than {MaxBytes / 1024} KiB");
+            if (!System.Text.Unicode.Utf8.IsValid(bytes)) return Refused<T>(name, "it is not UTF-8 text");
+            using JsonDocument document = JsonDocument.Parse(bytes, new JsonDocumentOptions
             {
                 AllowTrailingCommas = true,
                 CommentHandling = JsonCommentHandling.Skip,
@@ -35,11 +40,21 @@ public static class Resources
                 return null;
             return root.Deserialize<T>(s_options);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException
+                                      or InvalidOperationException)
         {
-            Log.Warning($"resource '{name}' could not be read: {e.Message}");
-            return null;
+            // InvalidOperationException: text that is no string, such as a lone surrogate escape.
+            return Refused<T>(name, e.Message);
         }
+    }
+
+    /// <summary>No settings asset of ours comes near this.</summary>
+    public const int MaxBytes = 4 << 20;
+
+    static T? Refused<T>(string name, string why) where T : class
+    {
+        Log.Warning($"resource '{OutsideText.Printable(name)}' could not be read: {OutsideText.Printable(why)}");
+        return null;
     }
 }
 
@@ -51,12 +66,17 @@ public sealed class ResourceLibrary
     /// <summary>The resources folder; "Resources" beside the executable unless a host or a test sets another.</summary>
     public string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, FolderName);
 
-    /// <summary>The file of an asset name, or null for a name that would lead outside the folder.</summary>
+    /// <summary>The file of an asset name, or null for a name that would lead outside the folder, by its spelling or through a link.</summary>
     public string? PathOf(string name)
     {
         if (string.IsNullOrWhiteSpace(name) || Path.IsPathRooted(name)) return null;
         string root = Path.GetFullPath(Root);
         string path = Path.GetFullPath(Path.Combine(root, name + ".json"));
-        return path.StartsWith(Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? path : null;
+        if (!Inside(path, root)) return null;
+        // A link inside the folder may still lead out of it.
+        return !File.Exists(path) || Inside(NativeFiles.RealPath(path), NativeFiles.RealPath(root)) ? path : null;
     }
+
+    static bool Inside(string path, string root) =>
+        path.StartsWith(Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar, FileSystem.Comparison);
 }

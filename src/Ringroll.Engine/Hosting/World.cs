@@ -85,7 +85,10 @@ public sealed class World : IDisposable
         _destroyObjects.Clear();
     }
 
-    /// <summary>Destroys every object (so every handler is removed), frees the physics world and flushes the store.</summary>
+    /// <summary>
+    /// Destroys every object (so every handler is removed), frees the physics world and hands the store's
+    /// last changes to its writer; the store's owner waits for them when it disposes the store.
+    /// </summary>
     public void Dispose()
     {
         MakeCurrent();
@@ -93,7 +96,7 @@ public sealed class World : IDisposable
         FlushDestroys();
         Physics.Dispose();
         Scheduler.Clear();
-        Store.Flush();
+        Store.BeginWrite();
         if (s_current == this) s_current = null;
     }
 }

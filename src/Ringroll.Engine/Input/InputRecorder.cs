@@ -16,6 +16,9 @@ public sealed class InputRecorder : IInputObserver, IFrameHook, IDisposable
     bool _finished;
     bool _broken;
 
+    /// <summary>The last frame a recording holds: a replay refuses anything longer, so the recording ends there.</summary>
+    internal long MaxFrames { get; init; } = ReplayFile.MaxFrames;
+
     /// <param name="frameSeconds">The clock step of a virtual clock; null records the time of every frame.</param>
     /// <param name="arguments">The command-line flags that shape the run, given again on replay.</param>
     public InputRecorder(TextWriter writer, World world, int seed, float? frameSeconds, string build, IReadOnlyList<string>? arguments = null)
@@ -35,7 +38,7 @@ public sealed class InputRecorder : IInputObserver, IFrameHook, IDisposable
     /// </summary>
     public void Observe(in InputEvent e)
     {
-        if (_broken) return;
+        if (_broken || _finished) return;
         try
         {
             ReplayFile.WriteEvent(_writer, _world.Time.FrameCount + (_world.Input.FrameRunning ? 0 : 1), e);
@@ -50,7 +53,7 @@ public sealed class InputRecorder : IInputObserver, IFrameHook, IDisposable
 
     public void AfterFrame(World world)
     {
-        if (_broken) return;
+        if (_broken || _finished) return;
         try
         {
             WriteFrame(world);
@@ -81,6 +84,14 @@ public sealed class InputRecorder : IInputObserver, IFrameHook, IDisposable
         }
         if (frame % ReplayCheck.EveryFrames == 0) ReplayFile.WriteCheck(_writer, frame, ReplayCheck.Of(world));
         if (frame % FlushEveryFrames == 0) _writer.Flush();
+        if (frame >= MaxFrames) EndAtLongestLength();
+    }
+
+    // Past this a replay would be refused whole, so the recording keeps what it can replay and stops.
+    void EndAtLongestLength()
+    {
+        Log.Warning($"the recording reached its longest length ({MaxFrames} frames) and stopped; it replays up to here");
+        Dispose();
     }
 
     /// <summary>Writes the end mark: the replay then runs exactly as many frames.</summary>

@@ -36,6 +36,14 @@ public sealed class ReplayFile
     /// <summary>Longer than any session anyone would send with a bug report.</summary>
     public const long MaxBytes = 256L << 20;
 
+    /// <summary>A day of frames at 60 a second: no session anyone replays is longer.</summary>
+    public const long MaxFrames = 24L * 60 * 60 * 60;
+
+    /// <summary>Opens the text afresh, for each pass through the frames.</summary>
+    Func<Stream> _open = () => new MemoryStream();
+    Func<bool> _unchanged = () => true;
+    string _name = "";
+
     public string Build { get; init; } = "";
     public int Seed { get; init; }
     public string Store { get; init; } = "";
@@ -47,22 +55,26 @@ public sealed class ReplayFile
     /// <summary>The clock step of a run on a virtual clock; null when every frame's time is recorded.</summary>
     public float? FrameSeconds { get; init; }
 
-    /// <summary>The clock reading of each frame (index = frame number) for a run on the real clock.</summary>
-    public List<double> FrameTimes { get; init; } = [0];
-
-    public List<ReplayEvent> Events { get; init; } = [];
-
-    /// <summary>Fingerprints of the recorded run's motion, by frame (see <see cref="ReplayCheck"/>).</summary>
-    public Dictionary<long, uint> Checks { get; init; } = [];
-
-    /// <summary>Screen size changes, by the frame they apply from.</summary>
-    public List<(long Frame, int Width, int Height)> ScreenChanges { get; init; } = [];
-
     /// <summary>The number of frames the run had.</summary>
     public long EndFrame { get; init; }
 
     /// <summary>False when the recording was cut short (the game was killed): it plays what it holds.</summary>
     public bool Complete { get; init; }
+
+    /// <summary>Every input change with its frame, read afresh from the file as it is enumerated (for tools and tests).</summary>
+    public IEnumerable<ReplayEvent> ReadEvents()
+    {
+        using ReplayReader frames = OpenFrames();
+        while (frames.TryNext(out FrameLine line))
+            if (line.Kind == FrameLineKind.Input) yield return new ReplayEvent(line.Frame, line.Input);
+    }
+
+    /// <summary>The frame lines from the first, read afresh; throws when the file changed since it was checked.</summary>
+    internal ReplayReader OpenFrames()
+    {
+        if (!_unchanged()) throw new ReplayFormatException($"{OutsideText.Printable(_name)} changed since it was read; start the replay again");
+        return ReplayReader.Open(_open(), _name);
+    }
 
     // ---- writing ----
 
@@ -100,24 +112,60 @@ public sealed class ReplayFile
 
     // ---- reading ----
 
-    /// <summary>Reads a replay; anything else, or a damaged one, is a <see cref="ReplayFormatException"/>.</summary>
+    /// <summary>Reads a replay through once, checking all of it; anything else, or a damaged one, is a <see cref="ReplayFormatException"/>.</summary>
     public static ReplayFile Load(string path)
     {
+        string shown = OutsideText.Printable(path);
         try
         {
-            if (NativeFiles.KindOf(path) != FileKind.File) throw new ReplayFormatException($"{path} is not a replay file");
-            if (new FileInfo(path).Length > MaxBytes) throw new ReplayFormatException($"{path} is too large to be a replay");
-            using var reader = new StreamReader(path);
-            return ReplayReader.Read(reader, path);
+            if (NativeFiles.KindOf(path) != FileKind.File) throw new ReplayFormatException($"{shown} is not a replay file");
+            var info = new FileInfo(path);
+            if (info.Length > MaxBytes) throw new ReplayFormatException($"{shown} is too large to be a replay");
+            (long length, DateTime written) = (info.Length, info.LastWriteTimeUtc);
+            return Check(() => OpenText(path), path, () =>
+            {
+                var now = new FileInfo(path);
+                return now.Exists && now.Length == length && now.LastWriteTimeUtc == written;
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new ReplayFormatException($"{path} cannot be read: {e.Message}");
+            throw new ReplayFormatException($"{shown} cannot be read: {OutsideText.Printable(e.Message)}");
         }
     }
 
     /// <summary>Reads a replay from text; <paramref name="name"/> names it in the error.</summary>
-    public static ReplayFile Read(TextReader text, string name) => ReplayReader.Read(text, name);
+    public static ReplayFile Read(TextReader text, string name)
+    {
+        byte[] all = System.Text.Encoding.UTF8.GetBytes(text.ReadToEnd());
+        return Check(() => new MemoryStream(all, writable: false), name, () => true);
+    }
+
+    static FileStream OpenText(string path) => new(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+
+    static ReplayFile Check(Func<Stream> open, string name, Func<bool> unchanged)
+    {
+        using ReplayReader reader = ReplayReader.Open(open(), name);
+        while (reader.TryNext(out _)) { }
+        if (reader.Seed is null || reader.Screen is null || reader.Store is null || (reader.FrameSeconds is null && !reader.ClockRecorded))
+            throw reader.Damaged("its header is incomplete");
+        long end = reader.End ?? (reader.ClockRecorded ? reader.TimedFrames : reader.LastFrame);
+        if (reader.ClockRecorded && reader.TimedFrames < end) throw reader.Damaged("a frame has no time");
+        return new ReplayFile
+        {
+            Build = reader.Build ?? "",
+            Seed = reader.Seed.Value,
+            Store = reader.Store,
+            Arguments = reader.Arguments,
+            Screen = reader.Screen.Value,
+            FrameSeconds = reader.FrameSeconds,
+            EndFrame = end,
+            Complete = reader.End is not null,
+            _open = open,
+            _unchanged = unchanged,
+            _name = name,
+        };
+    }
 
     internal static bool TryNumber(string text, out int value) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);

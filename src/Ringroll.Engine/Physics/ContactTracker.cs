@@ -375,6 +375,12 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         for (int i = 0; i < count && go.ActiveInHierarchy; i++)
         {
             if (components[i] is not Behaviour b || (b.Uses & flag) == 0 || !b.IsActiveAndEnabled) continue;
+            // Enabled by an earlier handler of this delivery: its Start comes before its first contact.
+            if (b.StartQueued)
+            {
+                go.World.Lifecycle.StartNow(b);
+                if (!b.IsActiveAndEnabled || !go.ActiveInHierarchy) continue;
+            }
             try
             {
                 switch (flag)

@@ -32,6 +32,15 @@ internal sealed class Lifecycle
         _starts.Add(b);
     }
 
+    /// <summary>
+    /// Runs the pending start of <paramref name="b"/> now, ahead of the others (a contact reaches a behaviour
+    /// that an earlier handler of the same delivery enabled); the next pass of the queue passes it over.
+    /// </summary>
+    public void StartNow(Behaviour b)
+    {
+        if (b.StartQueued && !b.IsDestroyed) b.RunStart();
+    }
+
     /// <summary>Runs pending starts, including those of behaviours enabled by another's start.</summary>
     public void RunStarts()
     {

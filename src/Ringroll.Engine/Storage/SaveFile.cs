@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Ringroll.Engine;
 
@@ -8,9 +9,9 @@ internal enum SaveReadStatus
 {
     /// <summary>No save yet.</summary>
     Missing,
-    /// <summary>Read; <see cref="SaveRead.Dropped"/> may list entries of the wrong kind that were left out.</summary>
+    /// <summary>Read; <see cref="SaveRead.Dropped"/> may list entries the game cannot use, which were left out.</summary>
     Read,
-    /// <summary>Read, but not a save: unparseable, the wrong shape, an unknown format or far too large.</summary>
+    /// <summary>Read, but not a save: not UTF-8 JSON, the wrong shape, an unknown format or far too large.</summary>
     Damaged,
     /// <summary>Could not be read at all (permissions, an I/O error, a folder or a device in its place).</summary>
     Unreadable,
@@ -19,36 +20,45 @@ internal enum SaveReadStatus
 /// <summary>What reading the save found.</summary>
 internal sealed record SaveRead(SaveReadStatus Status, Dictionary<string, StoreValue> Values, string? Problem = null)
 {
-    /// <summary>Entries left out because they hold the wrong kind of value, as "table.key (value)".</summary>
+    /// <summary>What was left out because the game cannot use it, as "table.key (value)".</summary>
     public List<string> Dropped { get; init; } = [];
+
+    /// <summary>The file as read (for <see cref="SaveReadStatus.Read"/>), so a copy can be kept of exactly what it held.</summary>
+    public byte[] Bytes { get; init; } = [];
 }
 
+/// <summary>Too large a save: the game would call it damaged when it next starts.</summary>
+internal sealed class SaveTooLargeException(int bytes)
+    : IOException($"the save would be {bytes / 1024} KiB, more than the {SaveFile.MaxBytes / 1024} KiB the game reads back");
+
 /// <summary>
-/// The save file: JSON with one table per kind, so an integer never comes back as a float.
-/// Floats are written in their shortest round-trip form (non-finite ones as strings).
+/// The save file: UTF-8 JSON with one table per kind, so an integer never comes back as a float. Floats
+/// are finite and written in their shortest round-trip form.
 /// <code>{ "format": 1, "ints": { "Level": 3 }, "floats": { "Money": 12.5 }, "strings": { "Name": "x" } }</code>
 /// </summary>
 internal static class SaveFile
 {
     const int Format = 1;
+    static readonly string[] s_members = ["format", "ints", "floats", "strings"];
 
     /// <summary>No save of ours comes near this; anything larger is not one, and reading it could exhaust memory.</summary>
     public const int MaxBytes = 1 << 20;
 
     public static string TempPath(string path) => path + ".tmp";
 
-    public static SaveRead Read(string path)
+    /// <param name="kinds">The kinds the game reads its own keys as; an entry of another kind is left out.</param>
+    public static SaveRead Read(string path, IReadOnlyDictionary<string, StoreKind>? kinds = null)
     {
         switch (NativeFiles.KindOf(path))
         {
             case FileKind.Missing: return new SaveRead(SaveReadStatus.Missing, []);
             case FileKind.Directory: return Unreadable("a folder is in its place");
-            case FileKind.Special: return Unreadable("it is a device or a pipe, not a file");
+            case FileKind.Pipe or FileKind.Device: return Unreadable("it is a device or a pipe, not a file");
         }
         byte[] bytes;
         try
         {
-            bytes = ReadBounded(path);
+            bytes = BoundedFile.Read(path, MaxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -57,40 +67,24 @@ internal static class SaveFile
         if (bytes.Length > MaxBytes) return Damaged($"larger than {MaxBytes / 1024} KiB");
         try
         {
-            return Parse(bytes);
+            return Parse(bytes, kinds) with { Bytes = bytes };
         }
         catch (Exception e) when (e is JsonException or InvalidDataException)
         {
-            return Damaged(e.Message);
+            return Damaged(OutsideText.Printable(e.Message));
         }
     }
 
     static SaveRead Unreadable(string why) => new(SaveReadStatus.Unreadable, [], why);
     static SaveRead Damaged(string why) => new(SaveReadStatus.Damaged, [], why);
 
-    /// <summary>Reads at most one byte more than <see cref="MaxBytes"/>, whatever the file claims its length is.</summary>
-    static byte[] ReadBounded(string path)
-    {
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        var buffer = new byte[Math.Min(MaxBytes + 1, Math.Max(file.Length, 0) + 1)];
-        int total = 0;
-        while (total < MaxBytes + 1)
-        {
-            if (total == buffer.Length) Array.Resize(ref buffer, Math.Min(MaxBytes + 1, buffer.Length * 2));
-            int read = file.Read(buffer, total, buffer.Length - total);
-            if (read == 0) break;
-            total += read;
-        }
-        Array.Resize(ref buffer, total);
-        return buffer;
-    }
-
     /// <summary>
-    /// Writes the temporary file, forces it to disk, then atomically puts it in place of the save. On any
-    /// failure the save is untouched and the temporary file is removed again.
+    /// Writes the temporary file, forces it to disk, then atomically puts it in place of the save and forces
+    /// the folder's entry to disk. On any failure the save is untouched and the temporary file is removed again.
     /// </summary>
-    public static void Write(string path, Dictionary<string, StoreValue> values, Action<string>? beforeReplace = null)
+    public static void Write(string path, ReadOnlySpan<byte> bytes, Action<string>? beforeReplace = null, Action<string>? trace = null)
     {
+        if (bytes.Length > MaxBytes) throw new SaveTooLargeException(bytes.Length);
         string directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(directory);
         string temp = TempPath(path);
@@ -98,18 +92,19 @@ internal static class SaveFile
         {
             using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                file.Write(Serialize(values, indented: true));
-                file.Flush(flushToDisk: true);
+                file.Write(bytes);
+                NativeFiles.Sync(file, trace);
             }
             beforeReplace?.Invoke(temp);
             File.Move(temp, path, overwrite: true);
+            trace?.Invoke($"moved {temp} to {path}");
         }
         catch
         {
             TryDelete(temp);
             throw;
         }
-        NativeFiles.SyncDirectory(directory);
+        NativeFiles.SyncDirectory(directory, trace);
     }
 
     public static void TryDelete(string path)
@@ -123,7 +118,7 @@ internal static class SaveFile
         }
     }
 
-    internal static ReadOnlySpan<byte> Serialize(Dictionary<string, StoreValue> values, bool indented)
+    internal static byte[] Serialize(Dictionary<string, StoreValue> values, bool indented)
     {
         var buffer = new ArrayBufferWriter<byte>(256);
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = indented }))
@@ -135,7 +130,7 @@ internal static class SaveFile
             WriteTable(json, "strings", values, StoreKind.String);
             json.WriteEndObject();
         }
-        return buffer.WrittenSpan;
+        return buffer.WrittenSpan.ToArray();
     }
 
     static void WriteTable(Utf8JsonWriter json, string name, Dictionary<string, StoreValue> values, StoreKind kind)
@@ -147,38 +142,101 @@ internal static class SaveFile
             switch (kind)
             {
                 case StoreKind.Int: json.WriteNumber(key, value.Int); break;
-                case StoreKind.Float when float.IsFinite(value.Float): json.WriteNumber(key, value.Float); break;
-                case StoreKind.Float: json.WriteString(key, value.Float.ToString(CultureInfo.InvariantCulture)); break;
+                case StoreKind.Float: json.WriteNumber(key, value.Float); break;
                 default: json.WriteString(key, value.Text); break;
             }
         }
         json.WriteEndObject();
     }
 
-    internal static SaveRead Parse(byte[] bytes)
+    /// <summary>
+    /// The values of a save's bytes. Throws <see cref="InvalidDataException"/> (or <see cref="JsonException"/>)
+    /// for what is not a save at all; an entry the game cannot use costs only that entry and is named in
+    /// <see cref="SaveRead.Dropped"/>.
+    /// </summary>
+    internal static SaveRead Parse(byte[] bytes, IReadOnlyDictionary<string, StoreKind>? kinds = null)
     {
-        using JsonDocument doc = JsonDocument.Parse(bytes);
+        // Editors on some systems start UTF-8 files with a byte-order mark; it says nothing more.
+        int start = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
+        if (!Utf8.IsValid(bytes.AsSpan(start))) throw new InvalidDataException("not UTF-8 text");
+        using JsonDocument doc = JsonDocument.Parse(bytes.AsMemory(start));
         JsonElement root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("not a JSON object");
         if (!root.TryGetProperty("format", out JsonElement format) || format.ValueKind != JsonValueKind.Number ||
             !format.TryGetInt32(out int version) || version != Format)
             throw new InvalidDataException("unknown format");
         var read = new SaveRead(SaveReadStatus.Read, []);
-        ReadTable(root, "ints", read, StoreValues.IntFrom);
-        ReadTable(root, "floats", read, StoreValues.FloatFrom);
-        ReadTable(root, "strings", read, StoreValues.StringFrom);
+        ReadTable(root, "ints", StoreKind.Int, read, kinds, StoreValues.IntFrom);
+        ReadTable(root, "floats", StoreKind.Float, read, kinds, StoreValues.FloatFrom);
+        ReadTable(root, "strings", StoreKind.String, read, kinds, StoreValues.StringFrom);
+        // A table under a name the game does not know ("Ints", say) is kept in the copy, not silently passed over.
+        foreach (JsonProperty member in root.EnumerateObject())
+            if (!s_members.Contains(NameOf(member) ?? ""))
+                read.Dropped.Add($"{Excerpt(NameOf(member) ?? member.ToString())} ({Excerpt(member.Value.GetRawText())})");
         return read;
     }
 
-    static void ReadTable(JsonElement root, string name, SaveRead into, Func<JsonElement, StoreValue?> read)
+    static void ReadTable(JsonElement root, string name, StoreKind kind, SaveRead into, IReadOnlyDictionary<string, StoreKind>? kinds,
+        Func<JsonElement, StoreValue?> read)
     {
         if (!root.TryGetProperty(name, out JsonElement table)) return;
         if (table.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"'{name}' is not a table");
         foreach (JsonProperty entry in table.EnumerateObject())
         {
-            // A value of the wrong kind costs its own key, not the rest of the save.
-            if (read(entry.Value) is StoreValue value) into.Values[entry.Name] = value;
-            else into.Dropped.Add($"{name}.{entry.Name} ({LineClip.Of(entry.Value.GetRawText())})");
+            // An entry the game cannot use costs its own key, not the rest of the save.
+            string? key = NameOf(entry);
+            bool usable = key is not null && !into.Values.ContainsKey(key) &&
+                          (kinds is null || !kinds.TryGetValue(key, out StoreKind expected) || expected == kind);
+            if (usable && ValueOf(entry.Value, read) is StoreValue value) into.Values[key!] = value;
+            else into.Dropped.Add($"{name}.{Excerpt(key ?? entry.ToString())} ({Excerpt(entry.Value.GetRawText())})");
         }
+    }
+
+    /// <summary>The entry's name; null for one that is not text (a lone surrogate escape such as "\ud800").</summary>
+    static string? NameOf(JsonProperty entry)
+    {
+        try
+        {
+            return entry.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    static StoreValue? ValueOf(JsonElement element, Func<JsonElement, StoreValue?> read)
+    {
+        try
+        {
+            return read(element);
+        }
+        catch (InvalidOperationException)
+        {
+            return null; // text that cannot be a string ("\udfff")
+        }
+    }
+
+    static string Excerpt(string raw) => OutsideText.Excerpt(raw);
+}
+
+/// <summary>Reading a whole file that should be small, whatever it claims its length is.</summary>
+internal static class BoundedFile
+{
+    /// <summary>At most <paramref name="max"/> + 1 bytes: one more than that says the file is too large.</summary>
+    public static byte[] Read(string path, int max)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        var buffer = new byte[Math.Min(max + 1L, Math.Max(file.Length, 0) + 1)];
+        int total = 0;
+        while (total < max + 1)
+        {
+            if (total == buffer.Length) Array.Resize(ref buffer, (int)Math.Min(max + 1L, buffer.Length * 2L));
+            int read = file.Read(buffer, total, buffer.Length - total);
+            if (read == 0) break;
+            total += read;
+        }
+        Array.Resize(ref buffer, total);
+        return buffer;
     }
 }

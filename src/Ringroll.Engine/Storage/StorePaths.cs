@@ -14,14 +14,32 @@ public static class StorePaths
     /// Null when none of these is usable: no absolute data home and no existing home folder. A save
     /// relative to whatever folder the game was started from would come and go with that folder.
     /// </summary>
-    public static string? Resolve(string? dataDirFlag) =>
-        Resolve(dataDirFlag, Environment.GetEnvironmentVariable, SystemFolder(), OperatingSystem.IsWindows() || OperatingSystem.IsMacOS(),
-            Directory.Exists);
+    public static string? Resolve(string? dataDirFlag) => Resolve(dataDirFlag, out _);
 
-    /// <summary>One line for the player when <see cref="Resolve(string?)"/> found no place; <paramref name="consequence"/> says what that costs.</summary>
-    public static string NoPlaceMessage(string consequence = "this session is not saved") =>
-        $"no usable home folder (HOME is '{Environment.GetEnvironmentVariable("HOME")}'), so {consequence}; " +
-        $"give --data-dir DIR or set {DataDirVariable}";
+    /// <inheritdoc cref="Resolve(string?)"/>
+    /// <param name="whyNone">When there is no place: what is wrong, as a phrase ("no usable home folder (...)").</param>
+    public static string? Resolve(string? dataDirFlag, out string? whyNone)
+    {
+        string? path = Resolve(dataDirFlag, Environment.GetEnvironmentVariable, SystemFolder(),
+            OperatingSystem.IsWindows() || OperatingSystem.IsMacOS(), Directory.Exists);
+        whyNone = null;
+        if (path is null)
+            whyNone = $"no usable home folder (HOME is '{OutsideText.Printable(Environment.GetEnvironmentVariable("HOME") ?? "")}')";
+        else if (!IsFaithful(path))
+        {
+            // The system handed over bytes that are not UTF-8 and .NET replaced them: that folder is another one.
+            whyNone = $"the data folder's name is not valid UTF-8 ('{OutsideText.Printable(path)}' is not the folder it names)";
+            path = null;
+        }
+        return path;
+    }
+
+    /// <summary>False for a name holding U+FFFD, which is what .NET makes of bytes that are not UTF-8.</summary>
+    public static bool IsFaithful(string name) => !name.Contains('\uFFFD');
+
+    /// <summary>One line for the player when there is no save path; <paramref name="consequence"/> says what that costs.</summary>
+    public static string NoPlaceMessage(string? whyNone, string consequence = "this session is not saved") =>
+        $"{whyNone ?? "no usable data folder"}, so {consequence}; give --data-dir DIR or set {DataDirVariable}";
 
     static string SystemFolder() => OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
         ? Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 
 namespace Ringroll.Engine;
@@ -35,16 +34,9 @@ internal static class StoreValues
             : null;
     }
 
-    /// <summary>A finite number, or one of the strings the writer uses for NaN and the infinities.</summary>
-    public static StoreValue? FloatFrom(JsonElement e)
-    {
-        if (e.ValueKind == JsonValueKind.Number)
-            return e.TryGetSingle(out float f) && float.IsFinite(f) ? StoreValue.Of(f) : null;
-        if (e.ValueKind == JsonValueKind.String && float.TryParse(e.GetString(), NumberStyles.Float,
-                CultureInfo.InvariantCulture, out float special) && !float.IsFinite(special))
-            return StoreValue.Of(special);
-        return null;
-    }
+    /// <summary>A finite number: NaN and the infinities are no amounts the game can use.</summary>
+    public static StoreValue? FloatFrom(JsonElement e) =>
+        e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out float f) && float.IsFinite(f) ? StoreValue.Of(f) : null;
 
     public static StoreValue? StringFrom(JsonElement e) =>
         e.ValueKind == JsonValueKind.String ? StoreValue.Of(e.GetString()!) : null;

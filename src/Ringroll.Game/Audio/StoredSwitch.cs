@@ -12,5 +12,6 @@ internal static class StoredSwitch
             return;
         }
         Prefs.SetInt(key, truthValue);
+        Prefs.Save(); // a settings change reaches the disk at the end of this frame
     }
 }

@@ -124,10 +124,13 @@ public sealed class AutoPlayer : Behaviour
         if (roll >= 0f || hitStep > JumpPlanner.FarthestTakeoff) return;
         // Tap at the moment the best jump is best: when starting a little later would clear less.
         (float now, _) = _planner.BestJump(motion, p, v, radius, grounded, JumpPlanner.TapLatency, tapsLeft, hit);
-        (float later, _) = _planner.BestJump(motion, p, v, radius, grounded, JumpPlanner.TapLatency + 3, tapsLeft, hit);
         bool imminent = hitStep <= JumpPlanner.TapLatency + 5;
+        // A jump now that neither clears nor beats rolling on is no tap, however a later one would do: the
+        // later one is flown only when it can decide.
+        bool worthIt = now >= 0f || imminent && now > roll;
+        float later = worthIt ? _planner.BestJump(motion, p, v, radius, grounded, JumpPlanner.TapLatency + 3, tapsLeft, hit).Clearance : float.NaN;
         Trace($"{(grounded ? 'g' : 'a')} left={tapsLeft} p={p} v={v} r={radius:0.00} roll={roll:0.00}@{hitStep}#{hit} now={now:0.00} later={later:0.00} t0={_planner.ThreatAt(0)} t1={(_planner.ThreatCount > 1 ? _planner.ThreatAt(1) : default)}");
-        if (now >= later && (now >= 0f || imminent && now > roll)) Tap();
+        if (worthIt && now >= later) Tap();
     }
 
     void Tap()

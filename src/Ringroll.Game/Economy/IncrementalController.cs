@@ -110,6 +110,7 @@ public sealed class IncrementalController : Singleton<IncrementalController>
         else SetPowerCostText();
         ControlIncrementalsReachedMax();
         ShowLevels();
+        Prefs.Save(); // a purchase reaches the disk at the end of this frame
     }
 
     public void ControlButtonActivity(float currentMoney)

@@ -40,6 +40,7 @@ public sealed class GameManager : Singleton<GameManager>
         Singleton<CanvasManager>.Instance!.OpenFinishRect(true);
         Actions.OnGameCompleted?.Invoke();
         PublisherSdk.Current.ReportLevelCompleted(Singleton<LevelManager>.Instance!.level);
+        Prefs.Save(); // the level's money and records are on disk at the end of this frame, not a burst delay later
     }
 
     public void LevelFail()

@@ -53,6 +53,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         if (level == int.MaxValue) return;
         level++;
         Prefs.SetInt(LevelKey, level);
+        Prefs.Save();
     }
 
     public void ResetLevel() => ResetList(currentLevelObjectsList);

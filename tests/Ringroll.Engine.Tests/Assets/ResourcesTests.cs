@@ -67,3 +67,83 @@ public class ResourcesTests : IDisposable
         }
     }
 }
+
+public sealed class ResourceGuardTests : IDisposable
+{
+    readonly HeadlessHost _host = new(new WorldOptions { Seed = 1 });
+    readonly string _dir = Directory.CreateTempSubdirectory("ringroll-assetguard").FullName;
+    string Root => Path.Combine(_dir, "Resources");
+
+    public ResourceGuardTests()
+    {
+        Directory.CreateDirectory(Root);
+        _host.World.Service<ResourceLibrary>().Root = Root;
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    public sealed class TuningAsset
+    {
+        public float speed;
+        public string? label;
+    }
+
+    static readonly Dictionary<string, Action<string, string>> Files = new()
+    {
+        ["a pipe"] = (path, _) => System.Diagnostics.Process.Start("mkfifo", [path])!.WaitForExit(),
+        ["the endless zero device"] = (path, _) => File.CreateSymbolicLink(path, "/dev/zero"),
+        ["a 3 GiB file"] = (path, _) =>
+        {
+            using var file = new FileStream(path, FileMode.Create);
+            file.Write("{ \"type\": \"TuningAsset\", \"label\": \""u8);
+            file.SetLength(3L << 30); // sparse: costs the disk nothing
+        },
+        ["not UTF-8"] = (path, _) => File.WriteAllBytes(path, [.. "{ \"type\": \"TuningAsset\", \"label\": \""u8, 0xFF, .. "\" }"u8]),
+        ["a lone surrogate"] = (path, _) => File.WriteAllText(path, "{ \"type\": \"TuningAsset\", \"label\": \"\\ud800\" }"),
+        ["a link out of the folder"] = (path, dir) =>
+        {
+            string outside = Directory.CreateDirectory(Path.Combine(dir, "outside")).FullName;
+            File.WriteAllText(Path.Combine(outside, "Tuning.json"), "{ \"type\": \"TuningAsset\", \"speed\": 9 }");
+            Directory.CreateSymbolicLink(Path.Combine(Path.GetDirectoryName(path)!, "Kit"), outside);
+        },
+    };
+
+    [Theory]
+    [InlineData("a pipe")]
+    [InlineData("the endless zero device")]
+    [InlineData("a 3 GiB file")]
+    [InlineData("not UTF-8")]
+    [InlineData("a lone surrogate")]
+    [InlineData("a link out of the folder")]
+    public void What_cannot_be_an_asset_loads_as_nothing_at_once(string what)
+    {
+        if (!OperatingSystem.IsLinux()) return; // pipes and devices are told apart with the Linux call
+        string name = what == "a link out of the folder" ? "Kit/Tuning" : "Tuning";
+        Files[what](Path.Combine(Root, "Tuning.json"), _dir);
+        TuningAsset? loaded = new();
+        Exception? thrown = null;
+
+        var load = new Thread(() =>
+        {
+            _host.World.MakeCurrent();
+            try
+            {
+                loaded = Resources.Load<TuningAsset>(name);
+            }
+            catch (Exception e)
+            {
+                thrown = e;
+            }
+        });
+        load.IsBackground = true; // a loader stuck on a pipe must not keep the test run alive
+        load.Start();
+
+        Assert.True(load.Join(TimeSpan.FromSeconds(10)), "the loader hung");
+        Assert.Null(thrown);
+        Assert.Null(loaded);
+    }
+}

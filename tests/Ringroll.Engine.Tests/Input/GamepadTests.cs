@@ -118,7 +118,7 @@ public sealed class GamepadTests : IDisposable
     {
         ReplayFile replay = ReplayFile.Read(new StringReader(string.Join('\n', ReplayFile.Magic, "seed 1", "screen 9 16",
             "clock fixed 0.02", "store {\"format\":1}", "2 key+ PadA", "3 key- PadA", "3 key+ PadStart", "end 4")), "pad");
-        Assert.Equal([Key.PadA, Key.PadA, Key.PadStart], replay.Events.Select(e => e.Input.Key));
+        Assert.Equal([Key.PadA, Key.PadA, Key.PadStart], replay.ReadEvents().Select(e => e.Input.Key));
         var line = new StringWriter();
         ReplayFile.WriteEvent(line, 7, new InputEvent(InputEventKind.KeyDown, Key: GamepadFeeder.KeyOf(PadButton.B)));
         Assert.Equal("7 key+ PadB", line.ToString().Trim());

@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Ringroll.Engine.Tests.Replays;
 
 public sealed class ReplayTests : IDisposable
@@ -115,6 +117,28 @@ public sealed class ReplayTests : IDisposable
         Assert.Contains("no longer follows its recording from frame 3", Assert.Single(Log.Recent).Text);
     }
 
+    [Fact]
+    public void A_recording_that_reaches_the_longest_replayable_length_ends_there_and_still_replays()
+    {
+        string path = Path.Combine(_dir, "long.replay");
+        using (var file = new StreamWriter(path))
+        using (var host = new HeadlessHost())
+        {
+            var recorder = new InputRecorder(file, host.World, seed: 1, host.FrameSeconds, "test") { MaxFrames = 5 };
+            for (int frame = 1; frame <= 9; frame++)
+            {
+                if (frame == 7) host.Input.PressKey(Key.Space);
+                recorder.BeforeFrame(host.World);
+                host.StepFrame();
+                recorder.AfterFrame(host.World);
+            }
+            recorder.Dispose();
+        }
+
+        Assert.Equal("end 5", File.ReadLines(path).Last());
+        Assert.True(ReplayFile.Load(path).Complete);
+    }
+
     [Theory]
     [InlineData("", "is not a Ringroll replay file")]
     [InlineData("\u0089PNG\r\n", "is not a Ringroll replay file")]
@@ -130,6 +154,15 @@ public sealed class ReplayTests : IDisposable
     [InlineData("ringroll-replay 1\nend 3\n4 up", "something follows the end mark")]
     [InlineData("ringroll-replay 1\nwhatever", "unknown line 'whatever'")]
     [InlineData("ringroll-replay 1\nseed 1\nscreen 1 1\nclock recorded\nstore {}\n1 t 0\nend 2", "a frame has no time")]
+    [InlineData(Clocked + "1 t 0\n2 t 0.1\n2 t 0.2\nend 2", "line 8: frame 2 has a second time row")]
+    [InlineData(Clocked + "1 t 0\n2 t 0.1\n4 t 0.2\nend 4", "line 8: frame 3 has no time row")]
+    [InlineData(Clocked + "1 t 0\n2 t 0.5\n3 t 0.2\nend 3", "the recorded time runs backwards at frame 3")]
+    [InlineData(Clocked + "1 t 0\n2 t -1\nend 2", "is not a frame time")]
+    [InlineData(Fixed + "end 9223372036854775807", "later than any session reaches")]
+    [InlineData(Fixed + "2147483648 up\nend 2147483648", "later than any session reaches")]
+    [InlineData(Fixed + "5000 up\nend 5000", "frame 5000 lies beyond what 5 lines can record")]
+    [InlineData("ringroll-replay 1\n\u001b[31mred\u0007", "unknown line '\\x1b[31mred\\x07'")]
+    [InlineData("ringroll-replay 1\nseed 1\n3 jump\u001b]0;pwned\u0007", "'3 jump\\x1b]0;pwned\\x07' is not an input change")]
     public void A_foreign_or_damaged_replay_is_refused_with_one_line(string content, string said)
     {
         string path = Path.Combine(_dir, "bad.replay");
@@ -138,15 +171,76 @@ public sealed class ReplayTests : IDisposable
         var refused = Assert.Throws<ReplayFormatException>(() => ReplayFile.Load(path));
 
         Assert.Contains(said, refused.Message);
-        Assert.DoesNotContain('\n', refused.Message);
+        Assert.False(OutsideText.NeedsEscaping(refused.Message), refused.Message);
     }
 
-    [Fact]
-    public void A_replay_whose_save_is_damaged_or_that_is_a_folder_is_refused()
+    const string Fixed = "ringroll-replay 1\nseed 1\nscreen 1 1\nclock fixed 0.02\nstore {}\n";
+    const string Clocked = "ringroll-replay 1\nseed 1\nscreen 1 1\nclock recorded\nstore {}\n";
+
+    public static TheoryData<string, byte[], string> BadBytes() => new()
+    {
+        { "not UTF-8", [.. Encoding.UTF8.GetBytes(Fixed), .. "build "u8, 0xFF, 0xFE, .. "\nend 1\n"u8], "line 6: it is not UTF-8 text" },
+        { "an endless line", [.. Encoding.UTF8.GetBytes(Fixed), .. Encoding.UTF8.GetBytes("build " + new string('x', 3 << 20))],
+            "line 6: the line is longer than any a recording writes" },
+        { "an endless first line", [.. Encoding.UTF8.GetBytes(new string('y', 3 << 20))], "is not a Ringroll replay file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadBytes))]
+    public void Bytes_that_are_no_replay_text_are_refused_with_one_line(string what, byte[] bytes, string said)
+    {
+        string path = Path.Combine(_dir, "bytes.replay");
+        File.WriteAllBytes(path, bytes);
+        var refused = Assert.Throws<ReplayFormatException>(() => ReplayFile.Load(path));
+        Assert.Contains(said, refused.Message);
+        Assert.True(refused.Message.Length < 200, what);
+    }
+
+
+    [Theory]
+    [InlineData("{\"format\":1,\"ints\":{\"Level\":\"x\"}}")]
+    [InlineData("{\"format\":1,\"strings\":{\"Name\":\"\\ud800\"}}")]
+    [InlineData("{\"format\":1,\"floats\":{\"currentMoney\":\"NaN\"}}")]
+    public void A_replay_whose_save_is_damaged_or_that_is_a_folder_is_refused(string save)
     {
         string path = Path.Combine(_dir, "save.replay");
-        File.WriteAllLines(path, [ReplayFile.Magic, "seed 1", "screen 9 16", "clock fixed 0.02", "store {\"format\":1,\"ints\":{\"Level\":\"x\"}}"]);
+        File.WriteAllLines(path, [ReplayFile.Magic, "seed 1", "screen 9 16", "clock fixed 0.02", "store " + save]);
         Assert.Contains("save is damaged", Assert.Throws<ReplayFormatException>(() => InputReplayer.CreateStore(ReplayFile.Load(path))).Message);
         Assert.Contains("is not a replay file", Assert.Throws<ReplayFormatException>(() => ReplayFile.Load(_dir)).Message);
+    }
+}
+
+/// <summary>Alone, so no other test's allocations blur what the reader holds.</summary>
+[CollectionDefinition(nameof(MemoryMeasures), DisableParallelization = true)]
+public sealed class MemoryMeasures;
+
+[Collection(nameof(MemoryMeasures))]
+public sealed class ReplayMemoryTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("ringroll-replaymem-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    const string Fixed = "ringroll-replay 1\nseed 1\nscreen 1 1\nclock fixed 0.02\nstore {}\n";
+
+    [Fact]
+    public void A_long_replay_is_read_in_a_fixed_amount_of_memory_and_played_as_it_goes()
+    {
+        // Half a million input changes: kept in memory, as they were, they took some 50 bytes each.
+        string path = Path.Combine(_dir, "long.replay");
+        using (var file = new StreamWriter(path))
+        {
+            file.Write(Fixed);
+            for (int frame = 1; frame <= 500_000; frame++) file.WriteLine(frame % 2 == 0 ? $"{frame} up" : $"{frame} down 3 4");
+            file.WriteLine("end 500000");
+        }
+        long before = GC.GetTotalMemory(forceFullCollection: true);
+
+        ReplayFile replay = ReplayFile.Load(path);
+        long held = GC.GetTotalMemory(forceFullCollection: true) - before;
+        GC.KeepAlive(replay);
+
+        Assert.Equal(500_000, replay.EndFrame);
+        Assert.InRange(held, -(1 << 20), 1 << 20);
     }
 }

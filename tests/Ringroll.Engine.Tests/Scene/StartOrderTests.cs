@@ -71,4 +71,28 @@ public class StartOrderTests : IDisposable
         Assert.Equal(["Start", next], watcher.Calls.Take(2));
         Assert.Single(watcher.Calls, "Start");
     }
+
+    [Fact]
+    public void A_behaviour_enabled_by_a_contact_starts_before_a_contact_of_the_same_delivery()
+    {
+        // Two balls resting in one trigger: the first step delivers both touches, the first ball's first.
+        var gate = new GameObject("gate");
+        gate.AddComponent(new BoxCollider { Size = new Vector3(4, 4, 4), IsTrigger = true });
+        GameObject first = Ball("first"), second = Ball("second");
+        Watcher watcher = second.AddComponent(new Watcher { Enabled = false });
+        first.AddComponent(new Enabler { From = "contact", Target = watcher });
+
+        _host.StepFrames(2);
+
+        Assert.Equal(["Start", "trigger+"], watcher.Calls.Take(2));
+        Assert.Single(watcher.Calls, "Start");
+    }
+
+    static GameObject Ball(string name)
+    {
+        var ball = new GameObject(name);
+        ball.AddComponent(new SphereCollider { Radius = 0.5f });
+        ball.AddComponent(new Rigidbody { UseGravity = false });
+        return ball;
+    }
 }

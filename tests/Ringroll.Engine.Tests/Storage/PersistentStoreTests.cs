@@ -33,8 +33,7 @@ public sealed class PersistentStoreTests : IDisposable
         Assert.Empty(FilesInDir());                   // nothing written before a flush
     }
 
-    public static TheoryData<float> Floats => new(0.1f, 1f / 3f, -0f, float.Epsilon, float.MaxValue, -1234.5678f,
-        float.NaN, float.PositiveInfinity, float.NegativeInfinity, 16777217f);
+    public static TheoryData<float> Floats => new(0.1f, 1f / 3f, -0f, float.Epsilon, float.MaxValue, -1234.5678f, 16777217f);
 
     [Theory]
     [MemberData(nameof(Floats))]
@@ -47,6 +46,58 @@ public sealed class PersistentStoreTests : IDisposable
         }
         float back = ReadBack().GetFloat("f", 42f);
         Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(back));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void NaN_and_the_infinities_are_refused_once_and_the_key_keeps_its_last_value(float value)
+    {
+        using var store = new PersistentStore(SavePath);
+        store.SetFloat("currentMoney", 12.5f);
+        Log.ClearRecent();
+
+        store.SetFloat("currentMoney", value);
+        store.SetFloat("currentMoney", value);
+
+        Assert.Equal(12.5f, store.GetFloat("currentMoney"));
+        Assert.Contains("only finite numbers", Assert.Single(Log.Recent).Text);
+        Assert.True(store.Flush());
+        Assert.Equal(12.5f, ReadBack().GetFloat("currentMoney"));
+    }
+
+    public static TheoryData<StoreKind, StoreKind> KindPairs()
+    {
+        var pairs = new TheoryData<StoreKind, StoreKind>();
+        foreach (StoreKind asked in Enum.GetValues<StoreKind>())
+        foreach (StoreKind held in Enum.GetValues<StoreKind>())
+            if (asked != held) pairs.Add(asked, held);
+        return pairs;
+    }
+
+    [Theory]
+    [MemberData(nameof(KindPairs))]
+    public void A_missing_key_and_a_key_of_another_kind_give_the_callers_default(StoreKind asked, StoreKind held)
+    {
+        var store = new PersistentStore(null);
+        switch (held)
+        {
+            case StoreKind.Int: store.SetInt("k", 3); break;
+            case StoreKind.Float: store.SetFloat("k", 2.5f); break;
+            default: store.SetString("k", "held"); break;
+        }
+
+        object Get(string key) => asked switch
+        {
+            StoreKind.Int => store.GetInt(key, -17),
+            StoreKind.Float => store.GetFloat(key, 4.75f),
+            _ => store.GetString(key, "fallback"),
+        };
+        object expected = asked switch { StoreKind.Int => -17, StoreKind.Float => 4.75f, _ => "fallback" };
+
+        Assert.Equal(expected, Get("k"));
+        Assert.Equal(expected, Get("missing"));
     }
 
     [Fact]
@@ -74,19 +125,146 @@ public sealed class PersistentStoreTests : IDisposable
         Assert.False(ReadBack().HasKey("Level"));
     }
 
+    /// <summary>Waits for the store's writer, which works off the game thread.</summary>
+    static void Settle(PersistentStore store) => Assert.True(store.WaitForWriter(TimeSpan.FromSeconds(10)), "the writer never finished");
+
     [Fact]
-    public void The_loop_writes_changes_a_flush_delay_after_the_first_one()
+    public void A_change_is_written_at_the_end_of_its_frame_and_a_burst_at_most_once_a_flush_delay()
     {
         using var store = new PersistentStore(SavePath, flushDelay: 1.0);
         using var host = new HeadlessHost(new WorldOptions { Store = store });
         host.StepFrame();
+
+        // After a quiet while, a change is written at once.
         Prefs.SetInt("Level", 2);
-        host.StepSeconds(0.9);
-        Assert.False(File.Exists(SavePath));
-        Assert.True(store.HasUnsavedChanges);
-        host.StepSeconds(0.15);
-        Assert.False(store.HasUnsavedChanges);
+        host.StepFrame();
+        Settle(store);
         Assert.Equal(2, ReadBack().GetInt("Level"));
+
+        // More changes soon after wait for the delay...
+        host.StepSeconds(0.2);
+        Prefs.SetInt("Level", 3);
+        host.StepSeconds(0.5);
+        Settle(store);
+        Assert.Equal(2, ReadBack().GetInt("Level"));
+        Assert.True(store.HasUnsavedChanges);
+        host.StepSeconds(0.35);
+        Settle(store);
+        Assert.Equal(3, ReadBack().GetInt("Level"));
+
+        // ...unless the game says the moment matters (a level won, a purchase, a settings change).
+        Prefs.SetInt("Level", 4);
+        Prefs.Save();
+        host.StepFrame();
+        Settle(store);
+        Assert.Equal(4, ReadBack().GetInt("Level"));
+        Assert.False(store.HasUnsavedChanges);
+    }
+
+    [Fact]
+    public void The_write_and_its_syncs_happen_off_the_game_thread_and_the_frame_never_waits_for_the_disk()
+    {
+        using var store = new PersistentStore(SavePath, flushDelay: 1.0);
+        using var host = new HeadlessHost(new WorldOptions { Store = store });
+        using var disk = new ManualResetEventSlim();
+        int gameThread = 0, writerThread = 0;
+        store.BeforeReplace = _ =>
+        {
+            writerThread = Environment.CurrentManagedThreadId;
+            disk.Wait(); // a disk that takes its time
+        };
+        Prefs.SetInt("Level", 5);
+        Prefs.Save();
+
+        var frames = new Thread(() =>
+        {
+            gameThread = Environment.CurrentManagedThreadId;
+            host.World.MakeCurrent();
+            host.StepFrames(30);
+        });
+        frames.Start();
+
+        try
+        {
+            Assert.True(frames.Join(TimeSpan.FromSeconds(10)), "the frames waited for the disk");
+            Assert.True(store.HasUnsavedChanges);
+        }
+        finally
+        {
+            disk.Set();
+        }
+        Settle(store);
+        Assert.Equal(5, ReadBack().GetInt("Level"));
+        Assert.NotEqual(0, writerThread);
+        Assert.NotEqual(gameThread, writerThread);
+    }
+
+    [Fact]
+    public void The_temporary_file_is_forced_to_disk_before_it_replaces_the_save_and_the_folder_after()
+    {
+        using var store = new PersistentStore(SavePath);
+        var steps = new List<string>();
+        store.FileTrace = step =>
+        {
+            lock (steps) steps.Add(step);
+        };
+        store.SetInt("Level", 1);
+
+        Assert.True(store.Flush());
+
+        string temp = SaveFile.TempPath(SavePath);
+        var expected = new List<string> { $"synced {temp}", $"moved {temp} to {SavePath}" };
+        if (!OperatingSystem.IsWindows()) expected.Add($"synced folder {_dir}");
+        Assert.Equal(expected, steps);
+    }
+
+    [Fact]
+    public void Quitting_waits_a_bounded_time_for_the_last_write_and_says_when_changes_were_not_kept()
+    {
+        using var disk = new ManualResetEventSlim();
+        var store = new PersistentStore(SavePath) { CloseTimeout = TimeSpan.FromMilliseconds(300) };
+        store.BeforeReplace = _ => disk.Wait();
+        store.SetInt("Level", 9);
+        Log.ClearRecent();
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        store.Dispose();
+
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0.25, 5);
+        Assert.False(store.ChangesKept);
+        Assert.Contains("could not be saved", Assert.Single(Log.Recent).Text);
+        disk.Set();
+    }
+
+    [Fact]
+    public void A_session_whose_every_write_failed_says_at_the_end_that_its_changes_were_not_kept()
+    {
+        using (var first = new PersistentStore(SavePath)) first.SetInt("Level", 1);
+        var store = new PersistentStore(SavePath);
+        store.BeforeReplace = _ => throw new IOException("No space left on device");
+        store.SetInt("Level", 2);
+        Assert.False(store.Flush());
+        Log.ClearRecent();
+
+        store.Dispose();
+
+        Assert.False(store.ChangesKept);
+        LogLine line = Assert.Single(Log.Recent);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains("No space left on device", line.Text);
+        Assert.Contains("keeps what it held before", line.Text);
+        Assert.Equal(1, ReadBack().GetInt("Level"));
+    }
+
+    [Fact]
+    public void A_store_whose_changes_all_reached_the_disk_quits_silently()
+    {
+        var store = new PersistentStore(SavePath);
+        store.SetInt("Level", 2);
+        Log.ClearRecent();
+        store.Dispose();
+        Assert.True(store.ChangesKept);
+        Assert.Empty(Log.Recent);
     }
 
     [Fact]
@@ -102,6 +280,9 @@ public sealed class PersistentStoreTests : IDisposable
     }
 
     public enum Outcome { Read, KeyDropped, Damaged, Unreadable }
+
+    /// <summary>The kinds the tests' game reads its keys as.</summary>
+    static readonly Dictionary<string, StoreKind> Kinds = new() { ["Level"] = StoreKind.Int, ["highestPower"] = StoreKind.Float };
 
     /// <summary>What may sit where the save belongs. Every case beside a valid one holds "highestPower" 9.5.</summary>
     static readonly Dictionary<string, Action<string>> Saves = new()
@@ -120,6 +301,19 @@ public sealed class PersistentStoreTests : IDisposable
         ["the level written as 3.0"] = p => WithLevel(p, "3.0"),
         ["money as a boolean"] = p => File.WriteAllText(p,
             "{ \"format\": 1, \"floats\": { \"highestPower\": 9.5, \"currentMoney\": true } }"),
+        ["not UTF-8"] = p => File.WriteAllBytes(p, [.. "{ \"format\": 1, \"strings\": { \"n\": \""u8, 0xC3, 0x28, .. "\" } }"u8]),
+        ["a flipped bit"] = p => File.WriteAllBytes(p, [.. "{ \"format\": 1, \"ints\": { \"Level\": 3 } \xFD"u8]),
+        ["a lone surrogate in a value"] = p => File.WriteAllText(p,
+            "{ \"format\": 1, \"floats\": { \"highestPower\": 9.5 }, \"strings\": { \"nick\": \"\\ud800\" } }"),
+        ["a lone surrogate in a key"] = p => File.WriteAllText(p,
+            "{ \"format\": 1, \"floats\": { \"highestPower\": 9.5 }, \"strings\": { \"\\udfff\": \"x\" } }"),
+        ["a byte-order mark"] = p => File.WriteAllBytes(p, [0xEF, 0xBB, 0xBF, .. "{ \"format\": 1, \"ints\": { \"Level\": 3 } }"u8]),
+        ["money as NaN"] = p => File.WriteAllText(p, "{ \"format\": 1, \"floats\": { \"highestPower\": 9.5, \"currentMoney\": \"NaN\" } }"),
+        ["money as infinity"] = p => File.WriteAllText(p, "{ \"format\": 1, \"floats\": { \"highestPower\": 9.5, \"currentMoney\": 1e39 } }"),
+        ["a miscased table"] = p => File.WriteAllText(p, "{ \"format\": 1, \"Ints\": { \"Level\": 3 }, \"floats\": { \"highestPower\": 9.5 } }"),
+        ["the level in the floats"] = p => File.WriteAllText(p, "{ \"format\": 1, \"floats\": { \"highestPower\": 9.5, \"Level\": 3 } }"),
+        ["one key in two tables"] = p => File.WriteAllText(p,
+            "{ \"format\": 1, \"floats\": { \"highestPower\": 9.5, \"nick\": 1 }, \"strings\": { \"nick\": \"Ann\" } }"),
         ["a folder"] = p => Directory.CreateDirectory(p),
         ["a pipe"] = p => Run("mkfifo", p),
         ["the endless zero device"] = p => File.CreateSymbolicLink(p, "/dev/zero"),
@@ -148,6 +342,16 @@ public sealed class PersistentStoreTests : IDisposable
             { "the level as an object", Outcome.KeyDropped },
             { "the level written as 3.0", Outcome.Read },
             { "money as a boolean", Outcome.KeyDropped },
+            { "not UTF-8", Outcome.Damaged },
+            { "a flipped bit", Outcome.Damaged },
+            { "a lone surrogate in a value", Outcome.KeyDropped },
+            { "a lone surrogate in a key", Outcome.KeyDropped },
+            { "a byte-order mark", Outcome.Read },
+            { "money as NaN", Outcome.KeyDropped },
+            { "money as infinity", Outcome.KeyDropped },
+            { "a miscased table", Outcome.KeyDropped },
+            { "the level in the floats", Outcome.KeyDropped },
+            { "one key in two tables", Outcome.KeyDropped },
             { "a folder", Outcome.Unreadable },
         };
         // Telling a device from a file needs the Linux call; elsewhere these would block or read forever.
@@ -167,7 +371,7 @@ public sealed class PersistentStoreTests : IDisposable
         string[] before = FilesInDir();
         Log.ClearRecent();
 
-        using var store = new PersistentStore(SavePath);
+        using var store = new PersistentStore(SavePath, kinds: Kinds);
 
         Assert.Equal(outcome == Outcome.Read ? 3 : 7, store.GetInt("Level", 7));
         if (outcome == Outcome.Read)
@@ -191,7 +395,7 @@ public sealed class PersistentStoreTests : IDisposable
                 Assert.Equal(9.5f, store.GetFloat("highestPower"));
                 Assert.Single(FilesInDir(), f => f.StartsWith("save.json.damaged-"));
                 Assert.Contains(store.Dropped[0].Split(' ')[0], warning.Text);
-                Assert.DoesNotContain('\n', warning.Text);
+                Assert.False(OutsideText.NeedsEscaping(warning.Text), warning.Text);
                 break;
             case Outcome.Unreadable:
                 // Left exactly as it is, and nothing is ever written over it this session.
@@ -235,9 +439,68 @@ public sealed class PersistentStoreTests : IDisposable
 
         // Space again: the next retry writes the change that was never lost.
         host.StepSeconds(1.1);
+        Settle(store);
+        host.StepFrame();
         Assert.False(store.HasUnsavedChanges);
         Assert.Equal(2, ReadBack().GetInt("Level"));
         Assert.Contains("written again", Log.Recent[^1].Text);
+    }
+
+    [Fact]
+    public void Launch_after_launch_with_the_same_unusable_entry_keeps_one_copy_of_each_distinct_original()
+    {
+        File.WriteAllText(SavePath, "{ \"format\": 1, \"ints\": { \"Level\": \"abc\" } }");
+        for (int launch = 0; launch < 3; launch++) new PersistentStore(SavePath).Dispose();
+        string[] copies = FilesInDir().Where(f => f.Contains(".damaged-")).ToArray();
+        Assert.Single(copies);
+
+        File.WriteAllText(SavePath, "{ \"format\": 1, \"ints\": { \"Level\": \"def\" } }");
+        Log.ClearRecent();
+        new PersistentStore(SavePath).Dispose();
+        Assert.Equal(2, FilesInDir().Count(f => f.Contains(".damaged-")));
+        Assert.Contains("kept as", Assert.Single(Log.Recent).Text);
+    }
+
+    [Theory]
+    [InlineData("a folder")]
+    [InlineData("a dangling link into a missing folder")]
+    public void A_lock_that_cannot_be_taken_for_any_reason_means_playing_without_saving(string inPlace)
+    {
+        File.WriteAllText(SavePath, "{ \"format\": 1, \"ints\": { \"Level\": 3 } }");
+        string lockPath = SavePath + ".lock";
+        if (inPlace == "a folder") Directory.CreateDirectory(lockPath);
+        else File.CreateSymbolicLink(lockPath, Path.Combine(_dir, "gone", "lock"));
+        byte[] before = File.ReadAllBytes(SavePath);
+        Log.ClearRecent();
+
+        using (var store = new PersistentStore(SavePath))
+        {
+            Assert.Equal(3, store.GetInt("Level"));
+            Assert.False(store.IsSaving);
+            Assert.Contains("cannot be locked", Assert.Single(Log.Recent).Text);
+            store.SetInt("Level", 4);
+            Assert.False(store.Flush());
+        }
+        Assert.Equal(before, File.ReadAllBytes(SavePath));
+        Assert.Single(Log.Recent);
+    }
+
+    [Fact]
+    public void A_save_too_large_for_the_game_to_read_back_is_never_written()
+    {
+        using var store = new PersistentStore(SavePath);
+        store.SetInt("Level", 1);
+        Assert.True(store.Flush());
+        for (int i = 0; i < 9; i++) store.SetString($"note{i}", new string('x', 130_000));
+        Log.ClearRecent();
+
+        Assert.False(store.Flush());
+
+        Assert.Contains("more than the 1024 KiB the game reads back", Assert.Single(Log.Recent).Text);
+        Assert.Equal(1, ReadBack().GetInt("Level"));
+        Assert.Equal(["save.json"], FilesInDir());
+        for (int i = 0; i < 9; i++) store.DeleteKey($"note{i}");
+        Assert.True(store.Flush());
     }
 
     [Fact]
