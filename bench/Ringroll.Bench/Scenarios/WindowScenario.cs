@@ -9,7 +9,8 @@ namespace Ringroll.Bench;
 /// times taken from the game's own recording (<c>--record</c>), the quality levels it chose from its log, and
 /// its start-up (<c>--frames 1</c>, the whole process, fresh processes). With <c>previous DIR</c> the same is
 /// measured in turns for another build of the game (a folder holding its Ringroll.dll), one session of each per
-/// round, so both see the same machine.
+/// round, so both see the same machine; with <c>published DIR</c> the start-up of a published build (its own
+/// executable) is timed in turns beside them.
 /// <code>window [levels N] [seed N] [rounds N] [size WxH] [quality auto|high|low] [previous DIR] [published DIR]</code>
 /// </summary>
 internal static partial class WindowScenario
@@ -37,11 +38,12 @@ internal static partial class WindowScenario
         }
         var starts = builds.ToDictionary(b => b.Name, _ => new List<double>());
         if (o.Published is { } published) starts["published"] = new List<double>();
-        foreach (string dir in builds.Select(b => b.Dir).Append(o.Published ?? "")) if (dir.Length > 0) Launch(dir); // disk caches warm
+        foreach ((_, string dir) in builds) Launch(dir); // disk caches warm
+        if (o.Published is { } published0) Launch(published0, own: true);
         for (int i = 0; i < Launches; i++)
         {
             foreach ((string name, string dir) in builds) starts[name].Add(Launch(dir));
-            if (o.Published is { } dir2) starts["published"].Add(Launch(dir2));
+            if (o.Published is { } dir2) starts["published"].Add(Launch(dir2, own: true));
         }
         foreach ((string name, List<double> s) in starts)
             Console.WriteLine($"window: {name} build starts in {Spread(s, "F3")} s (min/median/max of {s.Count}, --frames 1, the whole process)");
@@ -71,7 +73,7 @@ internal static partial class WindowScenario
         if (quality is not null) args.AddRange(["--quality", quality]);
         int levels = 0;
         Process? running = null;
-        using Process game = Start(args, line =>
+        using Process game = Start(args, onLine: line =>
         {
             // The session is over with its last level: a build whose window autoplay cannot leave the win
             // panel would otherwise wait on it, so it is asked to end as the termination signal asks.
@@ -87,9 +89,9 @@ internal static partial class WindowScenario
         return session;
     }
 
-    static Process Start(List<string> args, Action<string>? onLine = null)
+    static Process Start(List<string> args, string program = "dotnet", Action<string>? onLine = null)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string a in args) start.ArgumentList.Add(a);
         var p = new Process { StartInfo = start };
         p.OutputDataReceived += (_, e) => { if (e.Data is { } line) onLine?.Invoke(line); };
@@ -117,12 +119,16 @@ internal static partial class WindowScenario
         if (!p.WaitForExit(TimeSpan.FromSeconds(20))) p.Kill();
     }
 
-    /// <summary>Seconds from starting the build's process to its exit after one drawn frame.</summary>
-    static double Launch(string dir)
+    /// <summary>
+    /// Seconds from starting the build's process to its exit after one drawn frame; <paramref name="own"/> starts a
+    /// published build's own executable, as a player does, instead of its assembly through dotnet.
+    /// </summary>
+    static double Launch(string dir, bool own = false)
     {
         string data = Directory.CreateTempSubdirectory("ringroll-start").FullName;
         long t = Stopwatch.GetTimestamp();
-        using (Process p = Start([Path.Combine(dir, "Ringroll.dll"), "--frames", "1", "--data-dir", data]))
+        using (Process p = own ? Start(["--frames", "1", "--data-dir", data], Path.Combine(dir, "Ringroll"))
+                   : Start([Path.Combine(dir, "Ringroll.dll"), "--frames", "1", "--data-dir", data]))
         {
             p.WaitForExit();
             if (p.ExitCode != 0) throw new InvalidOperationException($"{dir}: the game exited with code {p.ExitCode}");
