@@ -16,6 +16,13 @@ internal struct FrameMesh
 
     /// <summary>Whether the camera being drawn sees it so small that its coarse triangles do (set per camera).</summary>
     public bool Coarse;
+
+    /// <summary>
+    /// Its upload, made or brought up to date before the frame's first draw (none yet when its vertex array is 0):
+    /// a blended copy changed between two draws of one frame would have the rasteriser finish every draw queued
+    /// before it first.
+    /// </summary>
+    public Raylib_cs.Mesh Gpu;
 }
 
 /// <summary>
@@ -51,6 +58,7 @@ internal sealed class FrameMeshes
             m.Model = r.Transform.LocalToWorldMatrix;
             m.Center = Vector3.Transform(mesh.BoundsCenter, m.Model);
             m.Reach = Reach(r, mesh);
+            m.Gpu = default;
         }
     }
 

@@ -52,13 +52,25 @@ internal sealed class SceneRenderer : IDisposable
         _frame.Take(list);
         LightingState light = world.Service<LightingState>();
         _shadowed = _cameras.Count > 0 && light.ShadowStrength > 0f && _shader.Ok && _shadows.Ok && _shadows.Resize(level.ShadowMapSize);
+        var shadowView = _shadowed ? new ShadowView(_cameras[0], light.Direction, light.ShadowDistance, _shadows.Resolution) : default;
+        UploadSeen(shadowView);
         if (!_shadowed) return;
         Rlgl.DrawRenderBatchActive();
         Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
         Matrix4x4 savedView = Rlgl.GetMatrixModelview();
         // One shadow map, from the first camera's view: cameras drawn over it are overlays.
-        _shadows.Render(_frame, new ShadowView(_cameras[0], light.Direction, light.ShadowDistance, _shadows.Resolution), _meshes, _stats);
+        _shadows.Render(_frame, shadowView, _meshes, _stats);
         Restore2D(window, savedProjection, savedView);
+    }
+
+    /// <summary>Brings the uploads of what the first camera or the shadow map will draw up to date, before any draw.</summary>
+    void UploadSeen(in ShadowView shadowView)
+    {
+        if (_cameras.Count == 0) return;
+        var frustum = new Frustum(_cameras[0], _cameras[0].WorldToCameraMatrix);
+        foreach (ref FrameMesh m in _frame.Meshes)
+            if (frustum.Sees(m.Center, m.Reach) || (_shadowed && m.Renderer.CastShadows && shadowView.Holds(m.Center, m.Reach)))
+                m.Gpu = Upload(m.Renderer, m.Mesh, _meshes);
     }
 
     /// <summary>Draws every camera's view into <paramref name="view"/>, the area the 3D view fills in the bound target.</summary>
@@ -192,7 +204,7 @@ internal sealed class SceneRenderer : IDisposable
         ref FrameMesh m = ref _frame.Meshes[index];
         if (!frustum.Sees(m.Center, m.Reach)) return;
         _stats.BeginRaylib();
-        Raylib_cs.Mesh gpu = Upload(m.Renderer, m.Mesh, _meshes);
+        Raylib_cs.Mesh gpu = m.Gpu.VaoId != 0 ? m.Gpu : Upload(m.Renderer, m.Mesh, _meshes);
         _shader.SetMaterial(m.Renderer.Material, m.Renderer.ReceiveShadows);
         _pass.Draw(gpu, Convert.ModelToGl(m.Model), _meshes.Triangles(m.Mesh, gpu, coarse));
         _stats.EndRaylib();

@@ -92,7 +92,7 @@ internal sealed unsafe class ShadowMap : IDisposable
             Renderer r = m.Renderer;
             if (!r.CastShadows || r.Material.IsTransparent || r.Material.Unlit || !light.Holds(m.Center, m.Reach)) continue;
             stats.BeginRaylib();
-            Raylib_cs.Mesh gpu = SceneRenderer.Upload(r, m.Mesh, meshes);
+            Raylib_cs.Mesh gpu = m.Gpu.VaoId != 0 ? m.Gpu : SceneRenderer.Upload(r, m.Mesh, meshes);
             // Soft shadows show no difference between a mesh's coarse triangles and its fine ones.
             pass.Draw(gpu, Convert.ModelToGl(m.Model), meshes.Triangles(m.Mesh, gpu, coarse: true));
             stats.EndRaylib();

@@ -31,7 +31,7 @@ internal static class StartupPhases
         }
         var world = new WorldOptions { Seed = 1, Store = new PersistentStore(null) };
         using RaylibHost host = RaylibHost.Create(world);
-        Mark("host made (window, fonts, painter, shader, audio)");
+        Mark("host made (window, painter, shaders; the faces and the audio device wait for their first use)");
         GameScenes.Install(host.World, new GameSetup());
         host.World.Scenes.LoadNow(GameScenes.Boot);
         Mark("game installed, boot scene loaded");
