@@ -8,8 +8,9 @@ namespace Ringroll.Engine;
 /// tell it) left clear room for the dearer level above for two seconds, not through a lull; where it cannot be told, a level whose frames sit at
 /// the cap tries the one above after a wait. Moving between two levels measures how much dearer the upper one
 /// is, and from then on the climb waits until the work, grown by that much, would still fit the frame. A level
-/// that fell back within half a minute of being reached waits twice as long before it is tried again, and at
-/// least a few seconds pass between any two steps: the look does not pump.
+/// that fell back within half a minute of being reached waits a minute before it is tried again, and after a
+/// second such fall it is not tried again (on a shared machine a lull can look roomy time after time); at least
+/// a few seconds pass between any two steps: the look does not pump.
 /// </summary>
 public sealed class QualityPolicy
 {
@@ -46,11 +47,14 @@ public sealed class QualityPolicy
     /// <summary>Seconds at a level before a step up, and before a level whose frames sit at the cap first tries the one above.</summary>
     public const float FirstWait = 4f;
 
-    /// <summary>The longest wait before a level that fell back is tried again.</summary>
-    public const float LongestWait = 120f;
-
-    /// <summary>A level left within this many seconds of being reached by a climb was too dear: its wait doubles.</summary>
+    /// <summary>A level left within this many seconds of being reached by a climb was too dear: it fell back.</summary>
     public const float FallBackSeconds = 30f;
+
+    /// <summary>Seconds a level that fell back waits before it is tried again.</summary>
+    public const float FallBackWait = 60f;
+
+    /// <summary>Falls back after which a level is not tried again.</summary>
+    public const int Tries = 2;
 
     readonly float[] _frames = new float[Window];
     readonly float[] _work = new float[Window];
@@ -58,6 +62,7 @@ public sealed class QualityPolicy
     readonly float[] _longWork = new float[ClimbWindow];
     int _longCount, _longNext;
     readonly float[] _waitBefore;
+    readonly int[] _fallBacks; // per level: how often it fell back soon after a climb
     readonly float[] _dearer; // per level: how much more the level above costs in work (0: not measured yet)
     readonly int _lowest;
     float _workLeft = float.NaN; // the work at the level just left, for measuring the step
@@ -72,6 +77,7 @@ public sealed class QualityPolicy
         if (levels < 1) throw new ArgumentOutOfRangeException(nameof(levels), "a ladder needs a level");
         _lowest = levels - 1;
         _waitBefore = new float[levels];
+        _fallBacks = new int[levels];
         _dearer = new float[levels];
         _raisedAt = new double[levels];
         Reset(0);
@@ -80,7 +86,7 @@ public sealed class QualityPolicy
     /// <summary>The level to draw with: 0 is the best.</summary>
     public int Level { get; private set; }
 
-    /// <summary>Seconds the policy waits at the level below <paramref name="level"/> before trying it.</summary>
+    /// <summary>Seconds the policy waits at the level below <paramref name="level"/> before trying it (infinite: never again).</summary>
     public float WaitBefore(int level) => _waitBefore[level];
 
     /// <summary>The best level the policy may climb to.</summary>
@@ -92,6 +98,7 @@ public sealed class QualityPolicy
         _best = Math.Clamp(best, 0, _lowest);
         Level = Math.Clamp(level, _best, _lowest);
         Array.Fill(_waitBefore, FirstWait);
+        Array.Clear(_fallBacks);
         Array.Clear(_dearer);
         _workLeft = float.NaN;
         _leftLevel = -1;
@@ -164,7 +171,7 @@ public sealed class QualityPolicy
     bool StepDown()
     {
         if (_time - _raisedAt[Level] < FallBackSeconds)
-            _waitBefore[Level] = MathF.Min(_waitBefore[Level] * 2f, LongestWait);
+            _waitBefore[Level] = ++_fallBacks[Level] >= Tries ? float.PositiveInfinity : FallBackWait;
         Leave();
         Level++;
         Restart();
@@ -173,7 +180,7 @@ public sealed class QualityPolicy
 
     bool StepUp()
     {
-        // A level that fell back after a climb waits its doubled wait, however roomy the level below looks.
+        // A level that fell back after a climb waits its longer wait, however roomy the level below looks.
         if (_time - _changedAt < _waitBefore[Level - 1]) return false;
         Leave();
         Level--;

@@ -6,7 +6,6 @@ public class QualityPolicyTests
     const int Cap = 60;
     const float CapFrame = 1f / Cap;
 
-    /// <summary>Runs the policy for <paramref name="seconds"/> of frames; each frame lasts what <paramref name="frame"/> says at the level drawn.</summary>
     /// <summary>
     /// Runs the policy for <paramref name="seconds"/> of frames; each frame's work is what <paramref name="work"/>
     /// says at the level drawn, and the frame lasts that or the cap, whichever is longer. With
@@ -53,8 +52,8 @@ public class QualityPolicyTests
     [Theory]
     // Levels 0 to 3 cost 45, 34, 22 and 15 ms: 3 holds the cap, with no room for 2, which is never tried.
     [InlineData(new[] { 45f, 34f, 22f, 15f }, true, 3, 3)]
-    // Where the work is not told, 2 is tried now and then, ever less often, and falls back.
-    [InlineData(new[] { 45f, 34f, 22f, 15f }, false, 3, 20)]
+    // Where the work is not told, 2 is tried twice, a minute apart, and falls back each time.
+    [InlineData(new[] { 45f, 34f, 22f, 15f }, false, 3, 7)]
     // 2 runs at 17 ms: just over the cap, not long, so it is kept, though 3 would leave room.
     [InlineData(new[] { 45f, 34f, 17f, 11f }, true, 2, 2)]
     // Everything is slow: the lowest level stays, whatever its frames.
@@ -74,15 +73,43 @@ public class QualityPolicyTests
     }
 
     [Fact]
-    public void A_level_that_falls_back_waits_twice_as_long_each_time_up_to_the_longest_wait()
+    public void A_level_that_falls_back_soon_after_a_climb_waits_a_minute_and_after_its_second_fall_is_not_tried_again()
     {
         var policy = new QualityPolicy(QualityLevel.Ladder.Count);
         policy.Reset(3);
 
-        Run(policy, 1200, Costs(45f, 34f, 22f, 15f));
+        (var changes, _) = Run(policy, 1200, Costs(45f, 34f, 22f, 15f));
 
-        Assert.Equal(QualityPolicy.LongestWait, policy.WaitBefore(2));
+        Assert.Equal([2, 3, 2, 3], changes.Select(c => c.Level));
+        Assert.True(changes[2].Time - changes[1].Time >= QualityPolicy.FallBackWait, $"tried again {changes[2].Time - changes[1].Time:F1} s after it fell back");
+        Assert.Equal(float.PositiveInfinity, policy.WaitBefore(2));
         Assert.Equal(QualityPolicy.FirstWait, policy.WaitBefore(1));
+    }
+
+    [Fact]
+    public void A_level_that_holds_only_in_the_machine_s_quiet_spells_is_not_taken_back_in_each_of_them()
+    {
+        var policy = new QualityPolicy(QualityLevel.Ladder.Count);
+        policy.Reset(3);
+        // A shared machine: its other work comes for ten seconds and goes for ten. In the quiet spells level 2
+        // (20 ms busy, 10 quiet) fits the frame, even by its measured cost; in the busy ones it runs long at once.
+        double time = 0;
+        var random = new Random(9);
+        float[] costs = [45f, 34f, 20f, 12f];
+        var changes = new List<(double Time, int Level)>();
+        while (time < 600)
+        {
+            float load = (int)(time / 10) % 2 == 0 ? 1f : 0.5f;
+            float work = costs[policy.Level] / 1000f * load * (0.97f + 0.06f * random.NextSingle()), frame = MathF.Max(work, CapFrame);
+            time += frame;
+            if (policy.Observe(frame, Cap, work)) changes.Add((time, policy.Level));
+        }
+
+        Assert.Equal(3, policy.Level);
+        string story = string.Join(",", changes);
+        int climbsTo2 = changes.Where((c, i) => c.Level == 2 && (i == 0 || changes[i - 1].Level == 3)).Count();
+        Assert.True(climbsTo2 <= QualityPolicy.Tries, $"level 2 taken again and again: {story}");
+        Assert.DoesNotContain(changes, c => c.Time > 200);
     }
 
     [Fact]
