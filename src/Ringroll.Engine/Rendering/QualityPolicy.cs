@@ -8,7 +8,7 @@ namespace Ringroll.Engine;
 /// tell it) left clear room for the dearer level above for two seconds, not through a lull; where it cannot be told, a level whose frames sit at
 /// the cap tries the one above after a wait. Moving between two levels measures how much dearer the upper one
 /// is, and from then on the climb waits until the work, grown by that much, would still fit the frame. A level
-/// that fell back within half a minute of being reached waits a minute before it is tried again, and after a
+/// that fell back within half a minute of being reached (by a climb, or as the start) waits a minute before it is tried again, and after a
 /// second such fall it is not tried again (on a shared machine a lull can look roomy time after time); at least
 /// a few seconds pass between any two steps: the look does not pump.
 /// </summary>
@@ -104,6 +104,8 @@ public sealed class QualityPolicy
         _leftLevel = -1;
         _time = 0;
         Array.Fill(_raisedAt, double.NegativeInfinity);
+        // The start is a guess: leaving it soon is a fall back like leaving a level soon after a climb.
+        _raisedAt[Level] = 0;
         Restart();
     }
 

@@ -181,9 +181,10 @@ public class RenderQualityTests
         Assert.Equal(2, quality.LevelIndex);
         for (int f = 401; f <= 440; f++) quality.Observe(f, 0.05f, 60);
         Assert.Equal(3, quality.LevelIndex);
-        // However fast the frames, Auto climbs no higher than its best.
-        for (int f = 441; f <= 10_000; f++) quality.Observe(f, 0.001f, 0);
+        // However fast the frames, Auto climbs no higher than its best. The start it left at once (frame 408)
+        // is tried again only after the fall-back wait, a minute on (1.6 s of it in the slow frames to 440).
+        for (int f = 441; f <= 80_000; f++) quality.Observe(f, 0.001f, 0);
         Assert.Equal(1, quality.LevelIndex);
-        Assert.Equal([(0L, 0), (0L, 2), (0L, 0), (200L, 3), (400L, 2), (408L, 3), (2840L, 2), (6840L, 1)], quality.History);
+        Assert.Equal([(0L, 0), (0L, 2), (0L, 0), (200L, 3), (400L, 2), (408L, 3), (58840L, 2), (62840L, 1)], quality.History);
     }
 }
