@@ -8,7 +8,8 @@ namespace Ringroll.Engine;
 /// tell it) left clear room for the dearer level above for two seconds, not through a lull; where it cannot be told, a level whose frames sit at
 /// the cap tries the one above after a wait. Moving between two levels measures how much dearer the upper one
 /// is, and from then on the climb waits until the work, grown by that much, would still fit the frame. A level
-/// that fell back within half a minute of being reached (by a climb, or as the start) waits a minute before it is tried again, and after a
+/// left for a cheaper one within half a minute of being taken (by a climb, a fall or as the start) fell back: it
+/// waits a minute before it is tried again, and after a
 /// second such fall it is not tried again (on a shared machine a lull can look roomy time after time); at least
 /// a few seconds pass between any two steps: the look does not pump.
 /// </summary>
@@ -47,7 +48,7 @@ public sealed class QualityPolicy
     /// <summary>Seconds at a level before a step up, and before a level whose frames sit at the cap first tries the one above.</summary>
     public const float FirstWait = 4f;
 
-    /// <summary>A level left within this many seconds of being reached by a climb was too dear: it fell back.</summary>
+    /// <summary>A level left for a cheaper one within this many seconds of being taken was too dear: it fell back.</summary>
     public const float FallBackSeconds = 30f;
 
     /// <summary>Seconds a level that fell back waits before it is tried again.</summary>
@@ -62,13 +63,13 @@ public sealed class QualityPolicy
     readonly float[] _longWork = new float[ClimbWindow];
     int _longCount, _longNext;
     readonly float[] _waitBefore;
-    readonly int[] _fallBacks; // per level: how often it fell back soon after a climb
+    readonly int[] _fallBacks; // per level: how often it fell back
     readonly float[] _dearer; // per level: how much more the level above costs in work (0: not measured yet)
     readonly int _lowest;
     float _workLeft = float.NaN; // the work at the level just left, for measuring the step
     int _leftLevel = -1;
     int _count, _next, _best, _workCount;
-    readonly double[] _raisedAt; // per level: when it was last reached by a climb
+    readonly double[] _takenAt; // per level: when it was last taken (a climb, a fall or the start)
     double _time, _changedAt;
 
     /// <param name="levels">How many levels the ladder has; 0 is the best.</param>
@@ -79,7 +80,7 @@ public sealed class QualityPolicy
         _waitBefore = new float[levels];
         _fallBacks = new int[levels];
         _dearer = new float[levels];
-        _raisedAt = new double[levels];
+        _takenAt = new double[levels];
         Reset(0);
     }
 
@@ -103,9 +104,8 @@ public sealed class QualityPolicy
         _workLeft = float.NaN;
         _leftLevel = -1;
         _time = 0;
-        Array.Fill(_raisedAt, double.NegativeInfinity);
-        // The start is a guess: leaving it soon is a fall back like leaving a level soon after a climb.
-        _raisedAt[Level] = 0;
+        Array.Fill(_takenAt, double.NegativeInfinity);
+        _takenAt[Level] = 0;
         Restart();
     }
 
@@ -172,21 +172,22 @@ public sealed class QualityPolicy
 
     bool StepDown()
     {
-        if (_time - _raisedAt[Level] < FallBackSeconds)
+        if (_time - _takenAt[Level] < FallBackSeconds)
             _waitBefore[Level] = ++_fallBacks[Level] >= Tries ? float.PositiveInfinity : FallBackWait;
         Leave();
         Level++;
+        _takenAt[Level] = _time;
         Restart();
         return true;
     }
 
     bool StepUp()
     {
-        // A level that fell back after a climb waits its longer wait, however roomy the level below looks.
+        // A level that fell back waits its longer wait, however roomy the level below looks.
         if (_time - _changedAt < _waitBefore[Level - 1]) return false;
         Leave();
         Level--;
-        _raisedAt[Level] = _time;
+        _takenAt[Level] = _time;
         Restart();
         return true;
     }

@@ -52,8 +52,8 @@ public class QualityPolicyTests
     [Theory]
     // Levels 0 to 3 cost 45, 34, 22 and 15 ms: 3 holds the cap, with no room for 2, which is never tried.
     [InlineData(new[] { 45f, 34f, 22f, 15f }, true, 3, 3)]
-    // Where the work is not told, 2 is tried twice, a minute apart, and falls back each time.
-    [InlineData(new[] { 45f, 34f, 22f, 15f }, false, 3, 7)]
+    // Where the work is not told, 2 (left at once on the way down) is tried once a minute later, and falls back.
+    [InlineData(new[] { 45f, 34f, 22f, 15f }, false, 3, 5)]
     // 2 runs at 17 ms: just over the cap, not long, so it is kept, though 3 would leave room.
     [InlineData(new[] { 45f, 34f, 17f, 11f }, true, 2, 2)]
     // Everything is slow: the lowest level stays, whatever its frames.
@@ -84,6 +84,30 @@ public class QualityPolicyTests
         Assert.True(changes[2].Time - changes[1].Time >= QualityPolicy.FallBackWait, $"tried again {changes[2].Time - changes[1].Time:F1} s after it fell back");
         Assert.Equal(float.PositiveInfinity, policy.WaitBefore(2));
         Assert.Equal(QualityPolicy.FirstWait, policy.WaitBefore(1));
+    }
+
+    [Fact]
+    public void A_level_passed_through_on_the_way_down_waits_a_minute_before_it_is_tried_again()
+    {
+        var policy = new QualityPolicy(QualityLevel.Ladder.Count);
+        policy.Reset(1);
+        // Other work takes the machine from 5 s to 40 s: 1 and 2 run long, one after the other; then it is quiet.
+        double time = 0;
+        var random = new Random(11);
+        float[] costs = [45f, 16f, 12f, 7f];
+        var changes = new List<(double Time, int Level)>();
+        while (time < 300)
+        {
+            float load = time is >= 5 and < 40 ? 1.7f : 1f;
+            float work = costs[policy.Level] / 1000f * load * (0.97f + 0.06f * random.NextSingle()), frame = MathF.Max(work, CapFrame);
+            time += frame;
+            if (policy.Observe(frame, Cap, work)) changes.Add((time, policy.Level));
+        }
+
+        string story = string.Join(",", changes);
+        Assert.Equal([2, 3], changes.Take(2).Select(c => c.Level));
+        Assert.True(changes.Count > 2, $"2 never tried again: {story}");
+        Assert.True(changes[2].Time - changes[1].Time >= QualityPolicy.FallBackWait, $"tried again too soon: {story}");
     }
 
     [Fact]
