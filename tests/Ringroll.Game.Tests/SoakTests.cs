@@ -17,9 +17,6 @@ public class SoakTests(ITestOutputHelper output)
     /// <summary>The first pass through the ten level templates fills the pools and caches a session keeps.</summary>
     const int WarmUp = 10;
 
-    /// <summary>Three minutes of game on one level: every level the autoplay finishes takes well under one.</summary>
-    const long StallFrames = 180 * 60;
-
     readonly record struct Sample(int Objects, int Handlers, long Heap);
 
     [Fact]
@@ -33,27 +30,14 @@ public class SoakTests(ITestOutputHelper output)
         host.World.Scenes.LoadNow(GameScenes.Boot);
         var samples = new List<Sample>();
         GameObject? level = null;
-        long frameLimit = Levels * 120L * 60, levelStart = 0; // two minutes of game a level, far more than any takes
-        var stalls = new List<string>();
-        // A forced restart comes before the frame, so its new level is laid out when measured: those are left out.
-        var restarted = new HashSet<int>();
+        long frameLimit = Levels * 120L * 60; // two minutes of game a level, far more than any takes
         while (!host.World.App.QuitRequested && host.World.Time.FrameCount < frameLimit)
         {
-            // A level the autoplay cannot finish (its wheel held back for ever) is restarted as the retry button
-            // would, between frames as a press is: this test is about what a long session keeps, not about how
-            // the autoplay plays.
-            if (host.World.Time.FrameCount - levelStart > StallFrames)
-            {
-                stalls.Add($"level {Singleton<LevelManager>.Instance!.level} at frame {host.World.Time.FrameCount}");
-                restarted.Add(samples.Count);
-                Singleton<CanvasManager>.Instance!.RestartGame();
-            }
             host.StepFrame();
             // Between two levels: the old one went at the end of this frame, the new one is not laid out yet,
             // so what is left is what the session keeps, and anything a level leaked.
             if (Singleton<LevelManager>.Instance?.currentLevel is not { } current || current == level) continue;
             level = current;
-            levelStart = host.World.Time.FrameCount;
             samples.Add(Measure(host.World));
         }
 
@@ -61,11 +45,10 @@ public class SoakTests(ITestOutputHelper output)
         Assert.DoesNotContain(Log.Recent, l => l.Level == LogLevel.Error);
         // The first level is built with the scene; the highest reading of the rebuilds of the first pass is the
         // baseline, and no later rebuild may rise more than a tenth above it.
-        List<Sample> rebuilds = samples.Where((_, i) => !restarted.Contains(i)).ToList();
-        Sample baseline = Highest(rebuilds.Skip(1).Take(WarmUp));
-        Sample later = Highest(rebuilds.Skip(1 + WarmUp));
+        Sample baseline = Highest(samples.Skip(1).Take(WarmUp));
+        Sample later = Highest(samples.Skip(1 + WarmUp));
         output.WriteLine($"{reports.Count} levels, {host.World.Time.FrameCount} frames, {samples.Count - 1} rebuilds, " +
-                         $"{stalls.Count} stalled levels restarted ({string.Join(", ", stalls)}); " +
+                         $"{EngineObject.FindObjectOfType<AutoPlayer>()!.levelsReplayed} levels given up and replayed; " +
                          $"baseline {baseline}, highest after {later}, last {samples[^1]}");
         Assert.InRange(later.Objects, 0, baseline.Objects * 1.1);
         Assert.InRange(later.Handlers, 0, baseline.Handlers * 1.1);
@@ -92,9 +75,17 @@ public class SoakTests(ITestOutputHelper output)
     }
 
     /// <summary>Every handler on every static event (and static callback field) of the game.</summary>
+    /// <summary>Handlers held by static delegates and by the game thread's static handler lists.</summary>
     static int StaticHandlers() => typeof(GameController).Assembly.GetTypes()
         .Where(t => !t.ContainsGenericParameters)
         .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
-        .Where(f => typeof(Delegate).IsAssignableFrom(f.FieldType))
-        .Sum(f => (f.GetValue(null) as Delegate)?.GetInvocationList().Length ?? 0);
+        .Sum(f => f.GetValue(null) switch
+        {
+            Delegate d => d.GetInvocationList().Length,
+            HandlerList list => list.Count,
+            { } value when IsHandlerList(value.GetType()) => (int)value.GetType().GetProperty(nameof(HandlerList.Count))!.GetValue(value)!,
+            _ => 0,
+        });
+
+    static bool IsHandlerList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(HandlerList<>);
 }

@@ -160,6 +160,28 @@ public class ParticleAndAudioTests
     }
 
     [Fact]
+    public void A_renewed_system_draws_one_seed_from_the_world_as_a_new_one_does_and_allocates_nothing()
+    {
+        using var host = new HeadlessHost(new WorldOptions { Seed = 9 });
+        var used = new GameObject("Used").AddComponent(new ParticleSystem { BurstCount = 8, MaxParticles = 8 });
+        var world = new Random(9); // the world's stream, followed draw by draw
+        used.Emit(8);
+        used.Emit(0); // seeded once: a later emission draws nothing more
+        world.Next();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++)
+        {
+            used.Stop(clear: true);
+            used.Reseed();
+            used.Emit(8);
+            world.Next();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(world.Next(), host.World.Random.Next());
+    }
+
+    [Fact]
     public void Sounds_play_for_their_length_headless_and_hold_while_the_listener_is_paused()
     {
         using var host = new HeadlessHost(new WorldOptions { Seed = 1 });
@@ -194,6 +216,36 @@ public class ParticleAndAudioTests
 
         Assert.Equal((false, true), (once.IsPlaying, loop.IsPlaying));
         Assert.Equal(1, host.World.Service<AudioMixer>().VoiceCount);
+    }
+
+    [Fact]
+    public void Ended_one_shots_serve_later_ones_without_allocating_and_never_take_a_source_s_own_clip()
+    {
+        using var host = new HeadlessHost(new WorldOptions { Seed = 1 });
+        host.StepFrame();
+        var beep = new AudioClip("beep", new float[2205], 22050); // a tenth of a second
+        var shots = new GameObject("Shots").AddComponent<AudioSource>();
+        var main = new GameObject("Main").AddComponent(new AudioSource { Clip = beep });
+        main.Play();
+        for (int i = 0; i < 2; i++)
+        {
+            shots.PlayOneShot(beep);
+            _ = main.IsPlaying;
+            host.StepSeconds(0.2);
+        }
+
+        bool mainHeard = false;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            shots.PlayOneShot(beep);
+            mainHeard |= main.IsPlaying; // its ended clip stays its own, never the one-shot's
+            host.StepSeconds(0.2);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(mainHeard);
+        main.Play();
+        Assert.True(main.IsPlaying);
     }
 }
 

@@ -5,16 +5,7 @@
 # full screen and back), and 3 held clicks. Prints the counts and exits 1 if one tap is missing.
 # Needs Xvfb, xdotool and a window manager (openbox); run from the repository:
 #   xvfb-run -a -s "-screen 0 1280x1024x24" tests/scripts/instant-taps.sh
-set -uo pipefail
-cd "$(dirname "$0")/../.."
-dotnet build -v q src/Ringroll > /dev/null || exit 1
-game="dotnet src/Ringroll/bin/Debug/net10.0/Ringroll.dll"
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
-
-openbox > /dev/null 2>&1 &
-wm=$!
-sleep 1
+. "$(dirname "$0")/window-common.sh"
 $game --data-dir "$work/profile" --record "$work/session.replay" > "$work/out.txt" 2> "$work/err.txt" &
 pid=$!
 win=$(xdotool search --sync --onlyvisible --name Ringroll | head -1)
@@ -39,7 +30,6 @@ done
 for _ in 1 2 3; do held; done
 sleep 0.5
 kill -TERM "$pid"; wait "$pid"; code=$?
-kill "$wm" 2> /dev/null
 
 replay="$work/session.replay"
 cp "$replay" /tmp/instant-taps.replay

@@ -3,17 +3,8 @@
 # tiny and huge sizes, minimise and restore, focus lost in the middle of a jump, closed in the endgame.
 # Needs Xvfb, xdotool, wmctrl and a window manager (openbox); run from the repository:
 #   xvfb-run -a -s "-screen 0 1280x1024x24" tests/scripts/window-abuse.sh
-set -uo pipefail
-cd "$(dirname "$0")/../.."
-dotnet build -v q tests/Ringroll.StoreChild > /dev/null || exit 1
-game="dotnet src/Ringroll/bin/Debug/net10.0/Ringroll.dll"
+. "$(dirname "$0")/window-common.sh" tests/Ringroll.StoreChild
 states="dotnet tests/Ringroll.StoreChild/bin/Debug/net10.0/Ringroll.StoreChild.dll states"
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
-
-openbox > /dev/null 2>&1 &
-wm=$!
-sleep 1
 # A strong wheel smashes blocks for long enough to close the window in the middle of it.
 $game store set currentStartPower 300 --type int --data-dir "$work/profile" > /dev/null
 $game --data-dir "$work/profile" --record "$work/session.replay" > "$work/out.txt" 2> "$work/err.txt" &
@@ -47,7 +38,6 @@ sleep 0.5
 xwd -id "$win" -silent | convert xwd:- "$work/before-close.png" && cp "$work/before-close.png" /tmp/window-abuse-before-close.png
 wmctrl -ic "$win"
 wait "$pid"; code=$?
-kill "$wm" 2> /dev/null
 
 echo "exit code after closing: $code"
 [ "$code" -eq 0 ] || failed=1

@@ -5,16 +5,7 @@
 # screen's corner, outside the window.
 # Needs Xvfb, xdotool and a window manager (openbox); run from the repository:
 #   xvfb-run -a -s "-screen 0 1280x1024x24" tests/scripts/window-autoplay.sh
-set -uo pipefail
-cd "$(dirname "$0")/../.."
-dotnet build -v q src/Ringroll > /dev/null || exit 1
-game="dotnet src/Ringroll/bin/Debug/net10.0/Ringroll.dll"
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
-
-openbox > /dev/null 2>&1 &
-wm=$!
-sleep 1
+. "$(dirname "$0")/window-common.sh"
 failed=0
 for corner in window screen; do
   xdotool mousemove 0 0
@@ -30,6 +21,5 @@ for corner in window screen; do
   echo "pointer on the $corner's corner: exit code $code, $lines level lines"
   [ "$code" -eq 0 ] && [ "$lines" -eq 2 ] || { failed=1; tail -3 "$work/$corner.err"; }
 done
-kill "$wm" 2> /dev/null
 [ "$failed" -eq 0 ] && echo "window autoplay: past every panel" || echo "window autoplay: FAILED"
 exit "$failed"

@@ -4,21 +4,9 @@
 # Needs Xvfb, xdotool, wmctrl and a window manager (openbox); run from the repository:
 #   xvfb-run -a -s "-screen 0 1280x1024x24" tests/scripts/window-memory.sh [GAME]
 # GAME is the command that starts the game (a published build's executable, say); the Debug build by default.
-set -uo pipefail
-cd "$(dirname "$0")/../.."
-if [ $# -ge 1 ]; then
-  game="$1"
-else
-  dotnet build -v q src/Ringroll > /dev/null || exit 1
-  game="dotnet src/Ringroll/bin/Debug/net10.0/Ringroll.dll"
-fi
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
+GAME_COMMAND=${1:-}
+. "$(dirname "$0")/window-common.sh"
 failed=0
-
-openbox > /dev/null 2>&1 &
-wm=$!
-sleep 1
 
 start() {
   $game --data-dir "$work" > "$work/out.txt" 2>&1 &
@@ -71,7 +59,6 @@ stop
 x=$(stored windowX)
 if [ "$x" -ge 0 ] && [ "$x" -lt 1280 ]; then echo "ok: and that place is stored ($x)"; else echo "FAILED: stored windowX $x"; failed=1; fi
 
-kill "$wm" 2> /dev/null
 if grep -E "error|Unhandled|   at " "$work/out.txt"; then failed=1; fi
 [ "$failed" -eq 0 ] && echo "window memory: all checks passed" || echo "window memory: FAILED"
 exit "$failed"

@@ -26,10 +26,10 @@ internal static class AllocScenario
             game.Frame(samples);
         }
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        listener.Dispose(); // the report's own sorting below is no part of the game
         var biggest = samples.Bytes.Select((b, i) => (Bytes: b, Frame: i)).OrderByDescending(p => p.Bytes).Take(TopTypes).OrderBy(p => p.Frame);
         Console.WriteLine("  the frames that allocate most (frame, state, bytes):");
         foreach ((long b, int frame) in biggest) Console.WriteLine($"  {frame,6} {samples.KindName(frame),-14} {b,8}");
-        listener.Dispose();
         Thread.Sleep(500); // the listener's events arrive on a thread of their own
 
         Console.WriteLine($"alloc: {game.Reports.Count} levels, {samples.Count} frames, {bytes} B on the game's thread; {listener.Total} samples of ~100 KB");

@@ -41,9 +41,9 @@ public sealed class Animator : Component
     /// <summary>Plays a clip from its start; one still running starts over rather than running twice.</summary>
     public void Play(AnimationClip clip)
     {
-        if (_running.TryGetValue(clip, out Tween? running) && running.IsActive) running.Kill();
+        if (_running.TryGetValue(clip, out Tween running) && running.IsActive) running.Kill();
         clip.Sample(0f);
-        _running[clip] = Tweens.Value(0f, 1f, clip.Duration, clip.Sample).SetEase(Ease.Linear).SetTarget(this);
+        _running[clip] = Tweens.Value(0f, 1f, clip.Duration, static (AnimationClip c, float t) => c.Sample(t), clip).SetEase(Ease.Linear).SetTarget(this);
     }
 
     /// <summary>Whether a clip is still running.</summary>

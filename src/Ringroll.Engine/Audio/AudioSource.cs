@@ -44,7 +44,7 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>Plays a clip over whatever else is playing; it cannot be stopped but by disabling the source.</summary>
-    public void PlayOneShot(AudioClip clip, float volumeScale = 1f) => Mixer.Start(this, clip, volumeScale, false, Now);
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f) => Mixer.Start(this, clip, volumeScale, false, Now, oneShot: true);
 
     protected override void OnEnable()
     {

@@ -201,6 +201,15 @@ public sealed class Rigidbody : Component
         MassDirty = false;
     }
 
+    /// <summary>A hidden body made as a new one: still, nothing pending, and a new place in the order of bodies.</summary>
+    internal void RenewAsNew(bool isKinematic)
+    {
+        _velocity = _angularVelocity = Vector3.Zero;
+        _force = _acceleration = _impulse = _velocityChange = Vector3.Zero;
+        _isKinematic = isKinematic;
+        Id = 0;
+    }
+
     /// <summary>Keeps the velocities for when the body comes back.</summary>
     internal void Release()
     {

@@ -26,7 +26,9 @@ public sealed class ParticleSystem : Renderer
     int _count;
     float _emitTime;
     float _emitDebt;
-    Random? _random;
+    // Seeded from the world's generator at the first emission after a start or a renewal, as a new system is.
+    readonly EmitterRandom _random = new();
+    bool _seeded;
 
     public int BurstCount
     {
@@ -97,7 +99,9 @@ public sealed class ParticleSystem : Renderer
 
     public void Emit(int count)
     {
-        Random random = _random ??= new Random(GameObject.World.Random.Next());
+        if (!_seeded) _random.Seed(GameObject.World.Random.Next());
+        _seeded = true;
+        EmitterRandom random = _random;
         Vector3 origin = Transform.Position;
         Quaternion rotation = Transform.Rotation;
         for (int i = 0; i < count && _count < MaxParticles; i++)
@@ -117,7 +121,7 @@ public sealed class ParticleSystem : Renderer
     /// For a system taken back from a pool that must behave as a new one: its next emission draws its
     /// own generator's seed from the world's generator again, as a new system's first emission does.
     /// </summary>
-    public void Reseed() => _random = null;
+    public void Reseed() => _seeded = false;
 
     private protected override void Shown()
     {
@@ -169,7 +173,7 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
-    Particle Spawn(Random random, Vector3 origin, Quaternion rotation)
+    Particle Spawn(EmitterRandom random, Vector3 origin, Quaternion rotation)
     {
         float Vary(float value) => value * (1f + Randomness * ((float)random.NextDouble() * 2f - 1f));
         Vector3 direction = Shape == ParticleShape.Sphere ? RandomUnit(random) : ConeDirection(random, rotation);
@@ -187,7 +191,7 @@ public sealed class ParticleSystem : Renderer
         };
     }
 
-    Vector3 ConeDirection(Random random, Quaternion rotation)
+    Vector3 ConeDirection(EmitterRandom random, Quaternion rotation)
     {
         float spread = ConeAngle * Mathf.Deg2Rad * MathF.Sqrt((float)random.NextDouble());
         float around = (float)random.NextDouble() * MathF.Tau;
@@ -195,7 +199,7 @@ public sealed class ParticleSystem : Renderer
         return Vector3.Transform(local, rotation);
     }
 
-    static Vector3 RandomUnit(Random random)
+    static Vector3 RandomUnit(EmitterRandom random)
     {
         float z = (float)random.NextDouble() * 2f - 1f;
         float a = (float)random.NextDouble() * MathF.Tau;
@@ -214,5 +218,30 @@ public sealed class ParticleSystem : Renderer
         public float Lifetime;
         public float Angle;
         public float Spin;
+    }
+}
+
+/// <summary>
+/// A particle system's own generator (SplitMix64), seeded again in place: a system used again draws a new
+/// seed without a new generator object.
+/// </summary>
+internal sealed class EmitterRandom
+{
+    ulong _state;
+
+    public void Seed(int seed) => _state = (ulong)(uint)seed * 0x9E3779B97F4A7C15UL + 0x2545F4914F6CDD1DUL;
+
+    /// <summary>A double in [0, 1).</summary>
+    public double NextDouble() => (NextBits() >> 11) * (1.0 / (1UL << 53));
+
+    /// <summary>An integer in [0, <paramref name="max"/>).</summary>
+    public int Next(int max) => (int)(NextDouble() * max);
+
+    ulong NextBits()
+    {
+        ulong z = _state += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
     }
 }

@@ -86,6 +86,16 @@ public abstract class Behaviour : Component
     /// </summary>
     protected RealtimeWait WaitRealtime(int milliseconds) => new(this, milliseconds);
 
+    /// <summary>
+    /// Makes a hidden behaviour as a new one again: shown next, it wakes, enables and starts as a new copy does.
+    /// Its fields are its own to put back (<see cref="IRenewable"/>).
+    /// </summary>
+    internal void Rebirth()
+    {
+        if (_active) throw new InvalidOperationException($"'{Name}' is shown: only a hidden behaviour starts over");
+        _awoken = _started = StartQueued = false;
+    }
+
     internal override void HierarchyActivated()
     {
         if (!_awoken)

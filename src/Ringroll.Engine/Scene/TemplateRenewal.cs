@@ -23,7 +23,8 @@ public sealed class TemplateRenewal
 {
     readonly record struct Node(Vector3 Position, Quaternion Rotation, Vector3 Scale, bool Shown, int ChildCount, int FirstPart, int PartCount);
 
-    readonly record struct Part(bool Enabled, string? Text, Vector3 Offset, Sprite? Icon, Color Color, Material? Material);
+    readonly record struct Part(bool Enabled, string? Text, Vector3 Offset, Sprite? Icon, Color Color, Material? Material,
+        float Width = 0f);
 
     readonly List<Node> _nodes = new();
     readonly List<Part> _parts = new();
@@ -56,7 +57,9 @@ public sealed class TemplateRenewal
         Collider collider => new Part(collider.Enabled, null, default, null, default, null),
         WorldText text => new Part(true, text.Text, text.Offset, text.Icon, text.Color, null),
         ParticleSystem => default,
+        TrailRenderer trail => new Part(true, null, default, null, default, trail.Material, trail.StartWidth),
         Renderer renderer => new Part(true, null, default, null, default, renderer.Material),
+        Rigidbody body => new Part(body.IsKinematic, null, default, null, default, null),
         _ => default,
     };
 
@@ -122,9 +125,43 @@ public sealed class TemplateRenewal
                 t.Icon = authored.Icon;
                 t.Color = authored.Color;
                 break;
+            case TrailRenderer trail:
+                trail.Material = authored.Material!;
+                trail.StartWidth = authored.Width;
+                break;
             case Renderer r when authored.Material is not null:
                 r.Material = authored.Material;
                 break;
+        }
+    }
+
+    /// <summary>
+    /// Puts a used copy back (<see cref="Renew"/>) and makes every behaviour of its authored objects new again,
+    /// with its bodies at rest: shown next, the copy wakes, enables and starts in the order a new copy does. For a
+    /// copy whose behaviours set themselves up in <c>Awake</c> and <c>Start</c>; it must be hidden.
+    /// </summary>
+    public void Reborn(GameObject used)
+    {
+        if (used.ActiveInHierarchy) throw new ArgumentException($"'{used.Name}' is shown: hide it before it starts over", nameof(used));
+        Renew(used);
+        int next = 0;
+        Rebirth(used, ref next);
+    }
+
+    void Rebirth(GameObject go, ref int next)
+    {
+        Node node = _nodes[next++];
+        IReadOnlyList<Component> components = go.Components;
+        for (int i = 0; i < node.PartCount && i < components.Count; i++)
+        {
+            if (components[i] is Behaviour b) b.Rebirth();
+            else if (components[i] is Rigidbody body) body.RenewAsNew(_parts[node.FirstPart + i].Enabled);
+        }
+        Transform t = go.Transform;
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            if (i < t.ChildCount) Rebirth(t.GetChild(i).GameObject, ref next);
+            else SkipSubtree(ref next);
         }
     }
 

@@ -90,7 +90,10 @@ internal static class SaveFile
         string temp = TempPath(path);
         try
         {
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // The save lock already keeps every other writer out. An exclusive share would add a whole-file lock
+            // that fails with "being used by another process" whenever anyone else merely has the file open
+            // (a temporary name that is a link to a shared device, say), instead of reporting the real outcome.
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.Read))
             {
                 file.Write(bytes);
                 NativeFiles.Sync(file, trace);

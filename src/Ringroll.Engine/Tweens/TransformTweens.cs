@@ -34,23 +34,49 @@ internal static class TransformAccess
         (axes & Axes.Z) != 0 ? value.Z : rest.Z);
 }
 
-/// <summary>Moves or scales a transform toward a vector (some axes only, for the single-axis moves).</summary>
-internal sealed class VectorTween(Transform transform, TransformChannel channel, Axes axes, Vector3 to, float duration)
-    : Tweener(duration)
+/// <summary>A tween that drives one transform, which it lets go of when it ends.</summary>
+internal abstract class TransformTween : TweenerCore
 {
-    Vector3 _start, _end;
+    private protected Transform Transform = null!;
+
+    private protected void Init(Transform transform, float duration)
+    {
+        Transform = transform;
+        SetDuration(duration);
+    }
+
+    internal override void Release()
+    {
+        base.Release();
+        Transform = null!;
+    }
+}
+
+/// <summary>Moves or scales a transform toward a vector (some axes only, for the single-axis moves).</summary>
+internal sealed class VectorTween : TransformTween
+{
+    TransformChannel _channel;
+    Axes _axes;
+    Vector3 _to, _start, _end;
+
+    public VectorTween Init(Transform transform, TransformChannel channel, Axes axes, Vector3 to, float duration)
+    {
+        Init(transform, duration);
+        (_channel, _axes, _to) = (channel, axes, to);
+        return this;
+    }
 
     private protected override void Begin()
     {
-        _start = TransformAccess.Get(transform, channel);
-        _end = TransformAccess.Mask(Relative ? _start + to : to, _start, axes);
+        _start = TransformAccess.Get(Transform, _channel);
+        _end = TransformAccess.Mask(Relative ? _start + _to : _to, _start, _axes);
     }
 
     private protected override void Apply(float progress)
     {
         Vector3 value = _start + (_end - _start) * progress;
-        if (axes != Axes.All) value = TransformAccess.Mask(value, TransformAccess.Get(transform, channel), axes);
-        TransformAccess.Set(transform, channel, value);
+        if (_axes != Axes.All) value = TransformAccess.Mask(value, TransformAccess.Get(Transform, _channel), _axes);
+        TransformAccess.Set(Transform, _channel, value);
     }
 }
 
@@ -58,41 +84,58 @@ internal sealed class VectorTween(Transform transform, TransformChannel channel,
 /// Turns a transform. Shortest: along the shortest arc to a rotation. Otherwise by the Euler angles
 /// themselves, so that 720 degrees make two full turns.
 /// </summary>
-internal sealed class RotationTween(Transform transform, bool local, Vector3 euler, bool shortest, float duration)
-    : Tweener(duration)
+internal sealed class RotationTween : TransformTween
 {
+    bool _local, _shortest;
+    Vector3 _euler;
     Quaternion _start, _end;
     Vector3 _startEuler;
 
+    public RotationTween Init(Transform transform, bool local, Vector3 euler, bool shortest, float duration)
+    {
+        Init(transform, duration);
+        (_local, _euler, _shortest) = (local, euler, shortest);
+        return this;
+    }
+
     private protected override void Begin()
     {
-        _start = local ? transform.LocalRotation : transform.Rotation;
+        _start = _local ? Transform.LocalRotation : Transform.Rotation;
         _startEuler = Rotations.ToEuler(_start);
-        Vector3 target = shortest && !Relative ? euler : _startEuler + euler;
+        Vector3 target = _shortest && !Relative ? _euler : _startEuler + _euler;
         _end = Rotations.Euler(target);
     }
 
     private protected override void Apply(float progress)
     {
-        Quaternion value = shortest
+        Quaternion value = _shortest
             ? Quaternion.Slerp(_start, _end, progress)
-            : Rotations.Euler(_startEuler + euler * progress);
-        if (local) transform.LocalRotation = value;
-        else transform.Rotation = value;
+            : Rotations.Euler(_startEuler + _euler * progress);
+        if (_local) Transform.LocalRotation = value;
+        else Transform.Rotation = value;
     }
 }
 
 /// <summary>Hops to a position along parabolic arcs of the given height above the straight path.</summary>
-internal sealed class JumpTween(Transform transform, bool local, Vector3 to, float power, int jumps, float duration)
-    : Tweener(duration)
+internal sealed class JumpTween : TransformTween
 {
-    readonly int _jumps = Math.Max(1, jumps);
+    bool _local;
+    Vector3 _to;
+    float _power;
+    int _jumps;
     Vector3 _start, _end;
+
+    public JumpTween Init(Transform transform, bool local, Vector3 to, float power, int jumps, float duration)
+    {
+        Init(transform, duration);
+        (_local, _to, _power, _jumps) = (local, to, power, Math.Max(1, jumps));
+        return this;
+    }
 
     private protected override void Begin()
     {
-        _start = local ? transform.LocalPosition : transform.Position;
-        _end = Relative ? _start + to : to;
+        _start = _local ? Transform.LocalPosition : Transform.Position;
+        _end = Relative ? _start + _to : _to;
     }
 
     private protected override void Apply(float progress)
@@ -100,9 +143,9 @@ internal sealed class JumpTween(Transform transform, bool local, Vector3 to, flo
         // Both the path and the arcs follow the eased progress, so the shape in space stays a true parabola.
         float hops = Math.Clamp(progress, 0f, 1f) * _jumps;
         float phase = hops - MathF.Floor(hops);
-        float lift = power * 4f * phase * (1f - phase);
+        float lift = _power * 4f * phase * (1f - phase);
         Vector3 value = _start + (_end - _start) * progress + new Vector3(0f, lift, 0f);
-        if (local) transform.LocalPosition = value;
-        else transform.Position = value;
+        if (_local) Transform.LocalPosition = value;
+        else Transform.Position = value;
     }
 }

@@ -14,14 +14,13 @@ public enum LoopType
 }
 
 /// <summary>
-/// A change over time, advanced by the world's <see cref="TweenRunner"/> once per frame. A tween
-/// counts its time from the frame after the one that made it, takes its start values when it starts
-/// playing (after its delay), and stops without further callbacks when its target is destroyed.
-/// Configure it with the fluent setters of <see cref="TweenSettings"/>.
-/// <para>Tweens are not pooled: a handle stays valid after the tween ends, so a stale handle can never
-/// stop someone else's tween. Making one costs an allocation; running one costs none.</para>
+/// The running state behind a <see cref="Tween"/> handle, advanced by the world's <see cref="TweenRunner"/>
+/// once per frame. A tween counts its time from the frame after the one that made it, takes its start values
+/// when it starts playing (after its delay), and stops without further callbacks when its target is destroyed.
+/// <para>The runner keeps ended cores and uses them again for new tweens; each use has its own
+/// <see cref="Generation"/>, so a handle of an earlier use finds it no longer its own.</para>
 /// </summary>
-public abstract class Tween
+internal abstract class TweenCore
 {
     // Float frame lengths summed over many frames must still land exactly on a tween's end.
     internal const double TimeTolerance = 1e-6;
@@ -39,60 +38,48 @@ public abstract class Tween
     internal LoopType LoopKind;
     internal bool Relative;
     internal bool UnscaledTime;
+    internal bool IsPaused;
     internal Action? UpdateCallback;
     internal Action? CompleteCallback;
+    internal StateCall? UpdateWithState;
+    internal StateCall? CompleteWithState;
+    internal object? Target;
+    internal object? Id;
 
-    internal Sequence? Parent;
+    internal SequenceCore? Parent;
     internal TweenRunner? Runner;
     internal long CreatedFrame;
     internal int Slot = -1;
     internal float StartInParent;
 
-    private protected Tween(float duration) => DurationValue = MathF.Max(0f, duration);
+    /// <summary>Which of the runner's pools this kind of core goes back to.</summary>
+    internal int PoolIndex;
 
-    /// <summary>Length of one loop in seconds.</summary>
-    public float Duration => DurationValue;
+    /// <summary>The use the core is in; a handle made for another use reads it as not its own.</summary>
+    internal int Generation = 1;
 
-    public float Delay => DelayValue;
+    /// <summary>Back in its pool: its handles still read how it ended, but nothing they set sticks.</summary>
+    internal bool Released;
 
-    /// <summary>Number of loops; -1 loops for ever.</summary>
-    public int Loops => LoopCount;
+    private protected void SetDuration(float duration) => DurationValue = MathF.Max(0f, duration);
+
+    internal bool IsActive => _state == State.Playing;
+
+    internal bool IsComplete => _state == State.Completed;
 
     /// <summary>Seconds played since the tween started (its delay excluded, all loops included).</summary>
-    public float Elapsed => (float)_position;
-
-    /// <summary>What the tween animates (a transform, a fade group, or what <see cref="TweenSettings.SetTarget{T}"/> set).</summary>
-    public object? Target { get; internal set; }
-
-    /// <summary>A free key for <see cref="Tweens.Kill"/>.</summary>
-    public object? Id { get; internal set; }
-
-    /// <summary>True until the tween completes or is killed.</summary>
-    public bool IsActive => _state == State.Playing;
-
-    public bool IsComplete => _state == State.Completed;
-
-    /// <summary>True while active and not paused (also while waiting out its delay).</summary>
-    public bool IsPlaying => _state == State.Playing && !IsPaused;
-
-    public bool IsPaused { get; private set; }
-
-    public bool IsInSequence => Parent is not null;
+    internal float Elapsed => (float)_position;
 
     /// <summary>Time from its start (delay included) to its end; infinite for endless loops.</summary>
     internal double Span => LoopCount < 0 ? double.PositiveInfinity : DelayValue + LoopCount * (double)DurationValue;
 
     internal bool HasBegun => _begun;
 
-    public void Pause() => IsPaused = true;
-
-    public void Play() => IsPaused = false;
-
     /// <summary>
     /// Stops the tween. With <paramref name="complete"/> it first jumps to its end values and runs its
     /// completion callback. Safe from any callback, including the tween's own.
     /// </summary>
-    public void Kill(bool complete = false)
+    internal void Kill(bool complete = false)
     {
         if (_state != State.Playing) return;
         if (complete && _completing) return; // called back from the completion under way: let it finish
@@ -103,7 +90,7 @@ public abstract class Tween
     }
 
     /// <summary>Jumps to the end values (the end of the current loop for endless loops) and completes.</summary>
-    public void Complete()
+    internal void Complete()
     {
         if (_state != State.Playing || _completing) return;
         if (LoopCount < 0) LoopCount = CurrentLoop() + 1;
@@ -146,10 +133,10 @@ public abstract class Tween
         _position = position;
         if (!TryEvaluate(position, done)) return;
 
-        Invoke(UpdateCallback, "update");
+        Invoke(UpdateCallback, UpdateWithState, "update");
         if (_state != State.Playing || !done) return;
         _state = State.Completed;
-        Invoke(CompleteCallback, "completion");
+        Invoke(CompleteCallback, CompleteWithState, "completion");
     }
 
     /// <summary>Makes a finished child of a restarting sequence ready to play its part again.</summary>
@@ -167,6 +154,36 @@ public abstract class Tween
     private protected abstract void Evaluate(int loop, double local);
 
     private protected virtual void OnKilled() { }
+
+    /// <summary>
+    /// Lets go of everything the tween pointed at (its callbacks, target, objects and children), so that a
+    /// core waiting in its pool keeps nothing alive; how it ended stays readable.
+    /// </summary>
+    internal virtual void Release()
+    {
+        Released = true;
+        UpdateCallback = CompleteCallback = null;
+        UpdateWithState = CompleteWithState = null;
+        Target = Id = null;
+        Parent = null;
+        Runner = null;
+    }
+
+    /// <summary>Takes the core out of its pool for a new tween: a new generation, every setting as a new core has it.</summary>
+    internal virtual void Reuse()
+    {
+        Generation++;
+        Released = false;
+        _state = State.Playing;
+        _begun = _completing = false;
+        _time = _position = 0;
+        DurationValue = DelayValue = StartInParent = 0f;
+        LoopCount = 1;
+        LoopKind = LoopType.Restart;
+        Relative = UnscaledTime = IsPaused = false;
+        CreatedFrame = 0;
+        Slot = -1;
+    }
 
     bool TryBegin()
     {
@@ -209,12 +226,13 @@ public abstract class Tween
     int CurrentLoop() => DurationValue <= 0f ? 0 : (int)Math.Floor(_position / DurationValue);
 
     // A callback that throws is reported and stops its tween, rather than repeating the error every frame.
-    void Invoke(Action? callback, string what)
+    void Invoke(Action? callback, StateCall? withState, string what)
     {
-        if (callback is null) return;
+        if (callback is null && withState is null) return;
         try
         {
-            callback();
+            if (callback is not null) callback();
+            else withState!.Invoke();
         }
         catch (Exception e)
         {
@@ -237,14 +255,10 @@ public abstract class Tween
 }
 
 /// <summary>A tween of one value from a start to an end, shaped by its easing.</summary>
-public abstract class Tweener : Tween
+internal abstract class TweenerCore : TweenCore
 {
     internal Ease EaseKind = Tweens.DefaultEase;
     internal AnimationCurve? EaseCurve;
-
-    private protected Tweener(float duration) : base(duration)
-    {
-    }
 
     private protected sealed override void Evaluate(int loop, double local)
     {
@@ -259,4 +273,16 @@ public abstract class Tweener : Tween
     /// incremental loops add a whole number per finished loop.
     /// </summary>
     private protected abstract void Apply(float progress);
+
+    internal override void Release()
+    {
+        base.Release();
+        EaseCurve = null;
+    }
+
+    internal override void Reuse()
+    {
+        base.Reuse();
+        EaseKind = Tweens.DefaultEase;
+    }
 }

@@ -36,33 +36,33 @@ public static class TweenExtensions
     /// rise <paramref name="jumpPower"/> units (world up) above the straight path.
     /// </summary>
     public static Tweener JumpTo(this Transform transform, Vector3 target, float jumpPower, int numJumps, float duration) =>
-        Add(transform, new JumpTween(transform, local: false, target, jumpPower, numJumps, duration));
+        Add(transform, Make<JumpTween>(transform).Init(transform, local: false, target, jumpPower, numJumps, duration));
 
     public static Tweener LocalJumpTo(this Transform transform, Vector3 target, float jumpPower, int numJumps, float duration) =>
-        Add(transform, new JumpTween(transform, local: true, target, jumpPower, numJumps, duration));
+        Add(transform, Make<JumpTween>(transform).Init(transform, local: true, target, jumpPower, numJumps, duration));
 
     /// <summary>Turns the local rotation to the Euler angles (degrees) the shortest way.</summary>
     public static Tweener LocalRotateTo(this Transform transform, Vector3 eulerTarget, float duration) =>
-        Add(transform, new RotationTween(transform, local: true, eulerTarget, shortest: true, duration));
+        Add(transform, Make<RotationTween>(transform).Init(transform, local: true, eulerTarget, shortest: true, duration));
 
     /// <summary>Turns the world rotation to the Euler angles (degrees) the shortest way.</summary>
     public static Tweener RotateTo(this Transform transform, Vector3 eulerTarget, float duration) =>
-        Add(transform, new RotationTween(transform, local: false, eulerTarget, shortest: true, duration));
+        Add(transform, Make<RotationTween>(transform).Init(transform, local: false, eulerTarget, shortest: true, duration));
 
     /// <summary>Turns the local Euler angles by <paramref name="eulerDelta"/> degrees, whole turns included.</summary>
     public static Tweener LocalRotateBy(this Transform transform, Vector3 eulerDelta, float duration) =>
-        Add(transform, new RotationTween(transform, local: true, eulerDelta, shortest: false, duration));
+        Add(transform, Make<RotationTween>(transform).Init(transform, local: true, eulerDelta, shortest: false, duration));
 
     /// <summary>Punches the local scale out by <paramref name="punch"/> and lets it swing back to where it was.</summary>
     public static Tweener PunchScale(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Add(transform, new PunchTween(transform, OffsetChannel.LocalScale, punch, vibrato, elasticity, duration));
+        Add(transform, Make<PunchTween>(transform).Init(transform, OffsetChannel.LocalScale, punch, vibrato, elasticity, duration));
 
     public static Tweener PunchPosition(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Add(transform, new PunchTween(transform, OffsetChannel.LocalPosition, punch, vibrato, elasticity, duration));
+        Add(transform, Make<PunchTween>(transform).Init(transform, OffsetChannel.LocalPosition, punch, vibrato, elasticity, duration));
 
     /// <summary>Punches the local rotation by <paramref name="punch"/> Euler degrees.</summary>
     public static Tweener PunchRotation(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Add(transform, new PunchTween(transform, OffsetChannel.LocalRotation, punch, vibrato, elasticity, duration));
+        Add(transform, Make<PunchTween>(transform).Init(transform, OffsetChannel.LocalRotation, punch, vibrato, elasticity, duration));
 
     /// <summary>
     /// Shakes the local position within <paramref name="strength"/> per axis, <paramref name="vibrato"/>
@@ -89,20 +89,28 @@ public static class TweenExtensions
     public static Tweener FadeTo(this FadeGroup group, float alpha, float duration)
     {
         TweenRunner runner = group.IsAttached ? group.GameObject.World.Tweens : World.Current.Tweens;
-        return runner.Add(new FadeTween(group, alpha, duration)).SetTarget(group);
+        return Start(runner.Make<FadeTween>().Init(group, alpha, duration), group);
     }
 
     static Tweener Vector(Transform transform, TransformChannel channel, Axes axes, Vector3 target, float duration) =>
-        Add(transform, new VectorTween(transform, channel, axes, target, duration));
+        Add(transform, Make<VectorTween>(transform).Init(transform, channel, axes, target, duration));
 
     static Tweener Shake(Transform transform, OffsetChannel channel, float duration, Vector3 strength, int vibrato,
         float randomness, bool fadeOut)
     {
         TweenRunner runner = transform.GameObject.World.Tweens;
-        var shake = new ShakeTween(transform, channel, strength, vibrato, randomness, fadeOut, runner.NextSeed(), duration);
-        return runner.Add(shake).SetTarget(transform);
+        ShakeTween shake = runner.Make<ShakeTween>();
+        return Start(shake.Init(transform, channel, strength, vibrato, randomness, fadeOut, runner.NextSeed(), duration), transform);
     }
 
-    static Tweener Add(Transform transform, Tweener tween) =>
-        transform.GameObject.World.Tweens.Add(tween).SetTarget(transform);
+    static T Make<T>(Transform transform) where T : TweenerCore, new() => transform.GameObject.World.Tweens.Make<T>();
+
+    static Tweener Add(Transform transform, TweenerCore tween) => Start(tween, transform);
+
+    static Tweener Start(TweenerCore core, object target)
+    {
+        core.Runner!.Add(core);
+        core.Target = target;
+        return new Tweener(core);
+    }
 }

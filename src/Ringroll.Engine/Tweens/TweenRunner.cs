@@ -3,12 +3,15 @@ namespace Ringroll.Engine;
 /// <summary>
 /// The world's running tweens, advanced once per frame after the routines. Killing or adding tweens
 /// from any callback is safe: a killed one leaves a hole that is squeezed out after the pass, and one
-/// made during a frame first moves in the next.
+/// made during a frame first moves in the next. Tweens that ended go back to the pool at the end of the
+/// pass, never inside a callback, and new tweens are made from there.
 /// </summary>
 public sealed class TweenRunner
 {
     readonly World _world;
-    readonly SlotList<Tween, TweenSlot> _tweens = new();
+    readonly SlotList<TweenCore, TweenSlot> _tweens = new();
+    readonly TweenPool _pool = new();
+    readonly List<TweenCore> _ended = new();
     uint _seeds;
 
     internal TweenRunner(World world) => _world = world;
@@ -16,15 +19,35 @@ public sealed class TweenRunner
     /// <summary>Top-level tweens (and sequences) still running.</summary>
     public int Count => _tweens.LiveCount;
 
-    internal T Add<T>(T tween) where T : Tween
+    /// <summary>Ended tweens (and their callbacks' state) kept for new ones (for tests).</summary>
+    internal int PooledCount => _pool.Count;
+
+    /// <summary>A core for a new tween, from the pool when one is kept, not yet running.</summary>
+    internal T Make<T>() where T : TweenCore, new()
     {
-        tween.Runner = this;
-        tween.CreatedFrame = _world.Time.FrameCount;
-        _tweens.Add(tween);
-        return tween;
+        T core = _pool.Core<T>();
+        core.Runner = this;
+        return core;
     }
 
-    internal void Remove(Tween tween) => _tweens.Remove(tween);
+    /// <summary>Starts <paramref name="core"/> (one made by <see cref="Make{T}"/>): it plays from the next frame.</summary>
+    internal T Add<T>(T core) where T : TweenCore
+    {
+        core.Runner = this;
+        core.CreatedFrame = _world.Time.FrameCount;
+        _tweens.Add(core);
+        return core;
+    }
+
+    internal StateCall<TState> Call<TState>(Action<TState> action, TState state) => _pool.Call(action, state);
+
+    /// <summary>Takes a tween off the running list: one that ended is given back after the pass; one moved into a sequence is not.</summary>
+    internal void Remove(TweenCore tween)
+    {
+        if (!_tweens.Contains(tween)) return;
+        _tweens.Remove(tween);
+        if (!tween.IsActive) _ended.Add(tween);
+    }
 
     /// <summary>A seed for a tween's own random numbers, drawn from the world's generator.</summary>
     internal uint NextSeed() => (uint)_world.Random.Next() ^ ++_seeds;
@@ -38,7 +61,7 @@ public sealed class TweenRunner
             int end = _tweens.Items.Length;
             for (int i = 0; i < end; i++)
             {
-                Tween? tween = _tweens.Items[i];
+                TweenCore? tween = _tweens.Items[i];
                 if (tween is null || tween.CreatedFrame >= frame || tween.IsPaused || WaitsHidden(tween)) continue;
                 tween.Step(tween.UnscaledTime ? unscaledDeltaTime : deltaTime);
                 if (!tween.IsActive) Remove(tween);
@@ -48,13 +71,21 @@ public sealed class TweenRunner
         {
             _tweens.EndWalk();
         }
+        GiveBackEnded();
+    }
+
+    /// <summary>Hands the tweens that ended since the last pass to the pool, so their memory serves new ones.</summary>
+    void GiveBackEnded()
+    {
+        for (int i = 0; i < _ended.Count; i++) _pool.Give(_ended[i]);
+        _ended.Clear();
     }
 
     /// <summary>
     /// An endless loop on a hidden object (a menu's pulse while a run is played) waits where it is: it never
     /// ends, so nothing waits for it, and stepping it would only move what nobody sees.
     /// </summary>
-    static bool WaitsHidden(Tween tween) => tween.LoopCount < 0 && tween.Target switch
+    static bool WaitsHidden(TweenCore tween) => tween.LoopCount < 0 && tween.Target switch
     {
         Component c => c.IsAttached && !c.GameObject.ActiveInHierarchy,
         GameObject go => !go.ActiveInHierarchy,
@@ -72,12 +103,12 @@ public sealed class TweenRunner
         _tweens.BeginWalk();
         try
         {
-            ReadOnlySpan<Tween?> tweens = _tweens.Items;
+            ReadOnlySpan<TweenCore?> tweens = _tweens.Items;
             for (int i = 0; i < tweens.Length; i++)
             {
-                Tween? tween = tweens[i];
+                TweenCore? tween = tweens[i];
                 if (tween is null) continue;
-                if (tween is Sequence sequence) sequence.KillChildrenOf(target, complete, ref killed);
+                if (tween is SequenceCore sequence) sequence.KillChildrenOf(target, complete, ref killed);
                 if (!tween.IsActive || !Matches(tween, target)) continue;
                 tween.Kill(complete);
                 killed++;
@@ -95,7 +126,7 @@ public sealed class TweenRunner
         _tweens.BeginWalk();
         try
         {
-            foreach (Tween? tween in _tweens.Items) tween?.Kill(complete);
+            foreach (TweenCore? tween in _tweens.Items) tween?.Kill(complete);
         }
         finally
         {
@@ -106,20 +137,20 @@ public sealed class TweenRunner
     /// <summary>Whether a running top-level tween has this target or id.</summary>
     public bool IsTweening(object target)
     {
-        foreach (Tween? item in _tweens.Items)
+        foreach (TweenCore? item in _tweens.Items)
             if (item is { IsActive: true } tween && Matches(tween, target)) return true;
         return false;
     }
 
     /// <summary>Same target, equal id, or (for a game object) a target that is one of its components.</summary>
-    internal static bool Matches(Tween tween, object target) =>
+    internal static bool Matches(TweenCore tween, object target) =>
         ReferenceEquals(tween.Target, target) ||
         (target is GameObject go && tween.Target is Component { IsAttached: true } c && c.GameObject == go) ||
         (tween.Id is not null && tween.Id.Equals(target));
 
-    readonly struct TweenSlot : ISlotAccess<Tween>
+    readonly struct TweenSlot : ISlotAccess<TweenCore>
     {
-        public static int Get(Tween t) => t.Slot;
-        public static void Set(Tween t, int slot) => t.Slot = slot;
+        public static int Get(TweenCore t) => t.Slot;
+        public static void Set(TweenCore t, int slot) => t.Slot = slot;
     }
 }

@@ -32,21 +32,20 @@ internal readonly struct ColorMath : ITweenMath<Color>
 }
 
 /// <summary>A value read by a getter (or given) at the start and written through a setter every frame.</summary>
-internal sealed class ValueTween<T, TMath> : Tweener where TMath : ITweenMath<T>
+internal sealed class ValueTween<T, TMath> : TweenerCore where TMath : ITweenMath<T>
 {
-    readonly Func<T>? _getter;
-    readonly Action<T> _setter;
-    readonly T _from;
-    readonly T _to;
+    Func<T>? _getter;
+    Action<T>? _setter;
+    T _from = default!;
+    T _to = default!;
     T _start = default!;
     T _end = default!;
 
-    public ValueTween(Func<T>? getter, T from, Action<T> setter, T to, float duration) : base(duration)
+    public ValueTween<T, TMath> Init(Func<T>? getter, T from, Action<T> setter, T to, float duration)
     {
-        _getter = getter;
-        _from = from;
-        _setter = setter;
-        _to = to;
+        (_getter, _from, _setter, _to) = (getter, from, setter, to);
+        SetDuration(duration);
+        return this;
     }
 
     private protected override void Begin()
@@ -55,19 +54,66 @@ internal sealed class ValueTween<T, TMath> : Tweener where TMath : ITweenMath<T>
         _end = Relative ? TMath.Add(_start, _to) : _to;
     }
 
-    private protected override void Apply(float progress) => _setter(TMath.Lerp(_start, _end, progress));
+    private protected override void Apply(float progress) => _setter!(TMath.Lerp(_start, _end, progress));
+
+    internal override void Release()
+    {
+        base.Release();
+        (_getter, _setter) = (null, null);
+    }
+}
+
+/// <summary>A value counted between two given ends, handed with the caller's own state to a setter every frame.</summary>
+internal sealed class StateValueTween<T, TMath, TState> : TweenerCore where TMath : ITweenMath<T>
+{
+    Action<TState, T>? _setter;
+    TState _state = default!;
+    T _from = default!;
+    T _to = default!;
+    T _end = default!;
+
+    public StateValueTween<T, TMath, TState> Init(T from, T to, float duration, TState state, Action<TState, T> setter)
+    {
+        (_from, _to, _state, _setter) = (from, to, state, setter);
+        SetDuration(duration);
+        return this;
+    }
+
+    private protected override void Begin() => _end = Relative ? TMath.Add(_from, _to) : _to;
+
+    private protected override void Apply(float progress) => _setter!(_state, TMath.Lerp(_from, _end, progress));
+
+    internal override void Release()
+    {
+        base.Release();
+        (_setter, _state) = (null, default!);
+    }
 }
 
 /// <summary>The alpha of a fade group.</summary>
-internal sealed class FadeTween(FadeGroup group, float alpha, float duration) : Tweener(duration)
+internal sealed class FadeTween : TweenerCore
 {
-    float _start, _end;
+    FadeGroup? _group;
+    float _alpha, _start, _end;
+
+    public FadeTween Init(FadeGroup group, float alpha, float duration)
+    {
+        (_group, _alpha) = (group, alpha);
+        SetDuration(duration);
+        return this;
+    }
 
     private protected override void Begin()
     {
-        _start = group.Alpha;
-        _end = Relative ? _start + alpha : alpha;
+        _start = _group!.Alpha;
+        _end = Relative ? _start + _alpha : _alpha;
     }
 
-    private protected override void Apply(float progress) => group.Alpha = _start + (_end - _start) * progress;
+    private protected override void Apply(float progress) => _group!.Alpha = _start + (_end - _start) * progress;
+
+    internal override void Release()
+    {
+        base.Release();
+        _group = null;
+    }
 }

@@ -18,11 +18,11 @@ public sealed class HapticPlayer
 {
     const int RememberedPulses = 64;
     const float NudgeSeconds = 0.16f;
-    readonly List<HapticTypes> _requested = new();
+    readonly List<HapticTypes> _requested = new(RememberedPulses);
     readonly Dictionary<HapticTypes, AudioClip> _clips = new();
     GameObject? _speaker;
     AudioSource? _source;
-    Tween? _nudge;
+    Tween _nudge;
 
     public static HapticPlayer Current => World.Current.Service<HapticPlayer>();
 
@@ -50,7 +50,7 @@ public sealed class HapticPlayer
     {
         if (Camera.Main is not { } camera) return;
         // A new nudge first lets the last one finish, so overlapping nudges never leave the view tilted.
-        if (_nudge is { IsActive: true }) _nudge.Complete();
+        if (_nudge.IsActive) _nudge.Complete();
         _nudge = camera.Transform.PunchRotation(new Vector3(0f, 0f, NudgeDegrees(type)), NudgeSeconds, vibrato: 4, elasticity: 0.6f);
     }
 

@@ -30,7 +30,7 @@ public sealed class AutoPlayer : Behaviour
     long _levelStartFrame, _stateFrame;
     int _tapsSinceGround;
     GameStates _state;
-    bool _reported, _panelPressed, _wasGrounded;
+    bool _reported, _panelPressed, _wasGrounded, _givingUp;
 
     /// <summary>Levels to play before asking the game to quit; 0 plays on for ever.</summary>
     public int levelsToPlay;
@@ -39,6 +39,15 @@ public sealed class AutoPlayer : Behaviour
     public int levelsFinished;
 
     public event Action<LevelReport>? onLevelFinished;
+
+    /// <summary>
+    /// Game seconds a level may take before the autoplay gives it up and replays it from the settings, as a
+    /// player held back for good would (every level it finishes takes well under a minute).
+    /// </summary>
+    public float giveUpSeconds = 180f;
+
+    /// <summary>Levels given up and replayed so far.</summary>
+    public int levelsReplayed;
 
     internal readonly Queue<string> trace = new();
 
@@ -66,6 +75,7 @@ public sealed class AutoPlayer : Behaviour
         switch (_state)
         {
             case GameStates.Start: PressPlay(); break;
+            case GameStates.Gameplay or GameStates.Endgame when Time.TimeSinceStart - _levelStartTime > giveUpSeconds: GiveUp(levels); break;
             case GameStates.Gameplay: Play(levels.player); break;
             case GameStates.Success or GameStates.Fail: Finish(levels); break;
         }
@@ -83,7 +93,8 @@ public sealed class AutoPlayer : Behaviour
         _track.Read(level);
         _levelStartTime = Time.TimeSinceStart;
         _levelStartFrame = Time.FrameCount;
-        _reported = _panelPressed = false;
+        if (_givingUp) levelsReplayed++;
+        _reported = _panelPressed = _givingUp = false;
         _tapsSinceGround = 0;
     }
 
@@ -161,6 +172,22 @@ public sealed class AutoPlayer : Behaviour
         _panelPressed = true;
         _panelPressTime = Time.TimeSinceStart;
         Input.QueueTap(button.GetComponent<RectTransform>()!.ScreenRect.Center);
+    }
+
+    /// <summary>Opens the settings with the gear, then presses replay once the overlay has faded in.</summary>
+    void GiveUp(LevelManager levels)
+    {
+        if (Input.TapPending) return;
+        if (!_givingUp)
+        {
+            _givingUp = true;
+            Log.Warning($"autoplay: level {levels.level} not finished after {giveUpSeconds:0} s of play; replaying it");
+        }
+        CanvasManager hud = Singleton<CanvasManager>.Instance!;
+        // The overlay fades in on real time: the game's clock stands still while it is open.
+        if (hud.isControlPanelOpened && hud.controlPanel.Alpha < 1f) return;
+        Button press = hud.isControlPanelOpened ? hud.replayButton : hud.settingsButton;
+        Input.QueueTap(press.GetComponent<RectTransform>()!.ScreenRect.Center);
     }
 
     void Report(LevelManager levels)

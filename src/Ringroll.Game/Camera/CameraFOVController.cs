@@ -58,11 +58,12 @@ public sealed class CameraFOVController : Behaviour
         Vector2 band = ortho ? ortoSizeMinMaxValues : _fOVMinMaxValues;
         float target = Mathf.Clamp(k * pieceCount + (camSize - k * startPower), band.X, band.Y);
         float from = ortho ? camera.OrthographicSize : camera.FieldOfView;
-        Tweens.Value(from, target, ZoomSeconds, v =>
+        // The camera and its kind go with the tween as its state: a zoom per gained piece makes no closure.
+        Tweens.Value(from, target, ZoomSeconds, static ((Camera Camera, bool Ortho) zoomed, float v) =>
         {
-            if (ortho) camera.OrthographicSize = v;
-            else camera.FieldOfView = v;
-        });
+            if (zoomed.Ortho) zoomed.Camera.OrthographicSize = v;
+            else zoomed.Camera.FieldOfView = v;
+        }, (camera, ortho));
         _cameraObjectMovement.isMax = Mathf.Approximately(band.Y, target);
     }
 }

@@ -1,4 +1,5 @@
 using Controllers.Game;
+using Controllers.Level;
 using Player.Movement;
 
 namespace Cam.Follow;
@@ -23,6 +24,13 @@ public sealed class CameraMovement : Behaviour
     public bool isFollowEnabled = true;
     public bool isEndgame;
     bool _distanceTaken;
+    // Which laying-out of the player the followed transform belongs to: the player object is kept from level to
+    // level, so a rebuilt level's player is told from the last one by this, not by the last one's destruction.
+    int _followedBuild;
+
+    static int PlayerBuilds => Singleton<LevelManager>.Instance?.playerBuilds ?? 0;
+
+    bool FollowsCurrentPlayer => EngineObject.IsAlive(player) && _followedBuild == PlayerBuilds;
 
     protected override void Awake() => startPos = Transform.Position;
 
@@ -35,12 +43,13 @@ public sealed class CameraMovement : Behaviour
     {
         if (!isFollowEnabled) return;
         if (!_distanceTaken) TakeTarget();
-        if (EngineObject.IsAlive(player))
+        if (FollowsCurrentPlayer)
         {
             FollowPlayer(player!);
             return;
         }
         player = GameObject.FindWithTag("Player")?.Transform;
+        _followedBuild = PlayerBuilds;
         if (player is null) return;
         Vector3 p = player.Position;
         Transform.Position = new Vector3(p.X + distance.X, yPos, startPos.Z + p.Z);
@@ -49,6 +58,7 @@ public sealed class CameraMovement : Behaviour
     void TakeTarget()
     {
         player = GameObject.FindWithTag("Player")?.Transform;
+        _followedBuild = PlayerBuilds;
         if (player is null) return;
         distance = Transform.Position - player.Position;
         _distanceTaken = true;
@@ -89,8 +99,8 @@ public sealed class CameraMovement : Behaviour
         player = anchor;
         isFollowEnabled = false;
         Vector3 a = anchor.Position;
-        Transform.MoveTo(new Vector3(a.X + distance.X, a.Y, a.Z), SwingSeconds).OnComplete(EnableFollow);
-        Transform.RotateTo(anchor.EulerAngles, SwingSeconds).OnComplete(() => movement?.EnableEndGameMovement());
+        Transform.MoveTo(new Vector3(a.X + distance.X, a.Y, a.Z), SwingSeconds).OnComplete(static camera => camera.EnableFollow(), this);
+        Transform.RotateTo(anchor.EulerAngles, SwingSeconds).OnComplete(static m => m?.EnableEndGameMovement(), movement);
     }
 
     void EnableFollow()

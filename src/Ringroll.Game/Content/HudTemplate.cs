@@ -52,6 +52,7 @@ public static class HudTemplate
         Button gear = Ui.Button("SettingsButton", bar, TopLeft, new Vector2(96f, -96f), new Vector2(124f, 124f), "",
             () => hud.ControlPanelController(1), Pill, Pill.WithAlpha(0f));
         Ui.Picture("Gear", gear.Transform, Middle, Vector2.Zero, 78f, Sprites.Gear);
+        hud.settingsButton = gear;
 
         Image level = Ui.Panel("LevelPill", bar, Top, new Vector2(0f, -96f), new Vector2(320f, 104f), Pill, 52f);
         hud.levelText = Ui.Label("LevelText", level.Transform, Middle, Vector2.Zero, new Vector2(284f, 90f), "Level 1", 58f, Color.White);

@@ -25,8 +25,25 @@ public sealed class IncrementalController : Singleton<IncrementalController>
     bool _isPowerReachedMax;
     bool _isIncomeReachedMax;
 
-    public static event Action<float>? onIncomeUpgrade;
-    public static event Action<float>? onPowerUpgrade;
+    // Each event's handlers are a list of the game thread's own: showing and hiding the many objects that listen
+    // allocates nothing, and games run side by side on other threads (tests) never share one.
+    [ThreadStatic] static HandlerList<float>? s_onIncomeUpgrade;
+    static HandlerList<float> OnIncomeUpgradeHandlers => s_onIncomeUpgrade ??= new();
+
+    public static event Action<float>? onIncomeUpgrade
+    {
+        add => OnIncomeUpgradeHandlers.Add(value);
+        remove => OnIncomeUpgradeHandlers.Remove(value);
+    }
+
+    [ThreadStatic] static HandlerList<float>? s_onPowerUpgrade;
+    static HandlerList<float> OnPowerUpgradeHandlers => s_onPowerUpgrade ??= new();
+
+    public static event Action<float>? onPowerUpgrade
+    {
+        add => OnPowerUpgradeHandlers.Add(value);
+        remove => OnPowerUpgradeHandlers.Remove(value);
+    }
 
     public int _incomeUpgradeLevel
     {
@@ -79,7 +96,7 @@ public sealed class IncrementalController : Singleton<IncrementalController>
         MoneyController money = Singleton<MoneyController>.Instance!;
         if (money._currentMoney < price) return;
         _currentIncomeUpgradeValue = _incomeUpgradeValueCurve.Evaluate(level);
-        onIncomeUpgrade?.Invoke(_currentIncomeUpgradeValue);
+        OnIncomeUpgradeHandlers.Invoke(_currentIncomeUpgradeValue);
         _incomeUpgradeLevel = level + 1;
         Pay(money, price, income: true);
     }
@@ -91,7 +108,7 @@ public sealed class IncrementalController : Singleton<IncrementalController>
         float price = _powerUpgradeCostCurve.Evaluate(level);
         MoneyController money = Singleton<MoneyController>.Instance!;
         if (money._currentMoney < price) return;
-        onPowerUpgrade?.Invoke(_currentPowerUpgradeValue);
+        OnPowerUpgradeHandlers.Invoke(_currentPowerUpgradeValue);
         _powerUpgradeLevel = level + 1;
         Pay(money, price, income: false);
     }

@@ -23,7 +23,16 @@ public sealed class MoneyController : Singleton<MoneyController>
     float _incomeLevel;
     float _moneyEarnedThisRun;
 
-    public static event Action<float>? onMoneyChanged;
+    // Each event's handlers are a list of the game thread's own: showing and hiding the many objects that listen
+    // allocates nothing, and games run side by side on other threads (tests) never share one.
+    [ThreadStatic] static HandlerList<float>? s_onMoneyChanged;
+    static HandlerList<float> OnMoneyChangedHandlers => s_onMoneyChanged ??= new();
+
+    public static event Action<float>? onMoneyChanged
+    {
+        add => OnMoneyChangedHandlers.Add(value);
+        remove => OnMoneyChangedHandlers.Remove(value);
+    }
 
     public float _currentMoney
     {
@@ -58,7 +67,7 @@ public sealed class MoneyController : Singleton<MoneyController>
     protected override void Start()
     {
         Singleton<CanvasManager>.Instance!.SetMoneyText(_currentMoney);
-        onMoneyChanged?.Invoke(_currentMoney);
+        OnMoneyChangedHandlers.Invoke(_currentMoney);
     }
 
     protected override void Update()
@@ -66,7 +75,7 @@ public sealed class MoneyController : Singleton<MoneyController>
         if (!Input.GetKeyDown(Key.L) || !DevMode.IsOn) return;
         _currentMoney += DevShortcutMoney;
         Singleton<CanvasManager>.Instance!.SetMoneyText(_currentMoney);
-        onMoneyChanged?.Invoke(_currentMoney);
+        OnMoneyChangedHandlers.Invoke(_currentMoney);
     }
 
     /// <summary>One endgame payment; coins fly from the block's screen point to the balance.</summary>
@@ -79,7 +88,7 @@ public sealed class MoneyController : Singleton<MoneyController>
         CanvasManager hud = Singleton<CanvasManager>.Instance!;
         Vector3 icon = hud.moneyImage.Position;
         hud.AnimateMoneys(obstaclePosition, new Vector2(icon.X, icon.Y), true, _currentMoney);
-        onMoneyChanged?.Invoke(_currentMoney);
+        OnMoneyChangedHandlers.Invoke(_currentMoney);
     }
 
     public void IncreaseMoney(float x, float y) => IncreaseMoney(new Vector2(x, y));
@@ -88,7 +97,7 @@ public sealed class MoneyController : Singleton<MoneyController>
     public float SpendMoney(float moneyToSpend)
     {
         _currentMoney -= moneyToSpend;
-        onMoneyChanged?.Invoke(_currentMoney);
+        OnMoneyChangedHandlers.Invoke(_currentMoney);
         return _currentMoney;
     }
 

@@ -105,16 +105,20 @@ public sealed class EndgameSpawner : Behaviour, IRenewable, IMadeAhead
         _placeUnread = true;
     }
 
+    // Made once: the endgame piece is shown again in every level.
+    Action? _checkReachedLast;
+    Action<GameStates>? _startEndGame;
+
     protected override void OnEnable()
     {
-        LevelSpawner.onEndgameObstacleOpened += CheckIsPlayerReachedLastObstacle;
-        GameController.onGameStateChanged += StartEndGame;
+        LevelSpawner.onEndgameObstacleOpened += _checkReachedLast ??= CheckIsPlayerReachedLastObstacle;
+        GameController.onGameStateChanged += _startEndGame ??= StartEndGame;
     }
 
     protected override void OnDisable()
     {
-        LevelSpawner.onEndgameObstacleOpened -= CheckIsPlayerReachedLastObstacle;
-        GameController.onGameStateChanged -= StartEndGame;
+        LevelSpawner.onEndgameObstacleOpened -= _checkReachedLast;
+        GameController.onGameStateChanged -= _startEndGame;
     }
 
     void StartEndGame(GameStates states)

@@ -9,13 +9,22 @@ public sealed class GameController : Singleton<GameController>
 
     public GameStates currentState = GameStates.Empty;
 
-    public static event Action<GameStates>? onGameStateChanged;
+    // Each event's handlers are a list of the game thread's own: showing and hiding the many objects that listen
+    // allocates nothing, and games run side by side on other threads (tests) never share one.
+    [ThreadStatic] static HandlerList<GameStates>? s_onGameStateChanged;
+    static HandlerList<GameStates> OnGameStateChangedHandlers => s_onGameStateChanged ??= new();
+
+    public static event Action<GameStates>? onGameStateChanged
+    {
+        add => OnGameStateChangedHandlers.Add(value);
+        remove => OnGameStateChangedHandlers.Remove(value);
+    }
 
     public void UpdateState(GameStates state)
     {
         if (state == currentState) return;
         ApplySideEffects(state);
-        onGameStateChanged?.Invoke(state);
+        OnGameStateChangedHandlers.Invoke(state);
         // Set last on purpose: subscribers still read the previous state while they react.
         currentState = state;
     }

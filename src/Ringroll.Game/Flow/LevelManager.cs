@@ -17,6 +17,9 @@ public sealed class LevelManager : Singleton<LevelManager>
     public Template? playerTemplate;
     public int level;
 
+    /// <summary>How many times a player object has been laid out: a follower that kept the last one takes the new one.</summary>
+    public int playerBuilds;
+
     protected override void Awake()
     {
         // A negative level can only come from a damaged save; it would index before the first template.
@@ -43,8 +46,12 @@ public sealed class LevelManager : Singleton<LevelManager>
         currentLevelObjectsList.Add(currentLevel);
         Singleton<CanvasManager>.Instance!.levelText.Value = "Level " + (level + 1L);
         if (playerTemplate is null) return;
-        player = playerTemplate.Instantiate(Vector3.Zero, Quaternion.Identity);
+        // The player object is kept from level to level and starts over as a new one would.
+        player = Singleton<LevelSpawner>.Instance is { } spawner
+            ? spawner.levelPool.TakeAnew(playerTemplate, Vector3.Zero, Quaternion.Identity)
+            : playerTemplate.Instantiate(Vector3.Zero, Quaternion.Identity);
         player.SetActive(true);
+        playerBuilds++;
         currentLevelObjectsList.Add(player);
     }
 
@@ -59,8 +66,8 @@ public sealed class LevelManager : Singleton<LevelManager>
     public void ResetLevel() => ResetList(currentLevelObjectsList);
 
     /// <summary>
-    /// Destroys every object of the list; what the next level can use again (the layout, the wheel's pieces) is
-    /// taken out first and kept, hidden, by the level spawner.
+    /// Destroys every object of the list but the player, which the level spawner keeps hidden for the next level;
+    /// what the next level can use again of the others (the layout, the wheel's pieces) is taken out first and kept.
     /// </summary>
     public void ResetList(List<GameObject> list)
     {
@@ -68,7 +75,8 @@ public sealed class LevelManager : Singleton<LevelManager>
         foreach (GameObject go in list)
         {
             if (EngineObject.IsAlive(go)) spawner?.Reclaim(go);
-            EngineObject.Destroy(go);
+            if (spawner is not null && go == player && EngineObject.IsAlive(go)) spawner.levelPool.Give(go);
+            else EngineObject.Destroy(go);
         }
         list.Clear();
     }

@@ -55,6 +55,24 @@ public sealed class LevelCopyPool
     }
 
     /// <summary>
+    /// A copy at the scene's root at a world pose whose behaviours start over as a new copy's do (the player's):
+    /// a kept one is put back and born again; without one, one is made hidden first, so that its first show
+    /// wakes it as every later one does.
+    /// </summary>
+    public GameObject TakeAnew(Template template, Vector3 position, Quaternion rotation)
+    {
+        if (!Enabled) return template.Instantiate(position, rotation);
+        if (SpareCount(template) == 0) Prepare(template);
+        TryTakeSpare(template, out GameObject? copy);
+        copy!.Transform.SetParent(null, worldPositionStays: false);
+        _renewals[template].PlaceAsAuthored(copy);
+        copy.Transform.SetPositionAndRotation(position, rotation);
+        _renewals[template].Reborn(copy);
+        copy.SetActive(true);
+        return copy;
+    }
+
+    /// <summary>
     /// Makes a spare of <paramref name="template"/> ahead, while the game loads: it is built hidden and never
     /// wakes until a level takes it, so the first level that needs it builds nothing.
     /// </summary>

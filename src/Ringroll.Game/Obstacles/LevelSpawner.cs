@@ -38,7 +38,16 @@ public sealed class LevelSpawner : Singleton<LevelSpawner>
         if (levelObject.GetComponent<Player.Pieces.PlayerController>() is { } wheel) playerPieces.Keep(wheel);
     }
 
-    public static event Action? onEndgameObstacleOpened;
+    // Each event's handlers are a list of the game thread's own: showing and hiding the many objects that listen
+    // allocates nothing, and games run side by side on other threads (tests) never share one.
+    [ThreadStatic] static HandlerList? s_onEndgameObstacleOpened;
+    static HandlerList OnEndgameObstacleOpenedHandlers => s_onEndgameObstacleOpened ??= new();
+
+    public static event Action? onEndgameObstacleOpened
+    {
+        add => OnEndgameObstacleOpenedHandlers.Add(value);
+        remove => OnEndgameObstacleOpenedHandlers.Remove(value);
+    }
 
     public Material[] obstacleMaterial => _obstacleMaterials;
     public Material redMaterial => _redMaterial;
@@ -63,7 +72,7 @@ public sealed class LevelSpawner : Singleton<LevelSpawner>
         if (state == GameStates.Success) piecePool.Keep();
     }
 
-    public void EndgameObstacleOpenEvent() => onEndgameObstacleOpened?.Invoke();
+    public void EndgameObstacleOpenEvent() => OnEndgameObstacleOpenedHandlers.Invoke();
 
     /// <summary>Drops the next checkpoint marker at the player's x; the order carries over to later runs.</summary>
     public void CreateCheckPoint()

@@ -18,6 +18,12 @@ public static class NumberTexts
     /// <summary>A whole-number float as <see cref="float.ToString()"/> writes it.</summary>
     public static string Of(float value) => value >= 0f && value < Kept && value == MathF.Floor(value) ? Of((int)value) : value.ToString();
 
+    /// <summary>Any float as the invariant culture writes it; small whole numbers come from the kept texts.</summary>
+    public static string Invariant(float value) =>
+        value >= 0f && value < Kept && value == MathF.Floor(value) && !float.IsNegative(value)
+            ? Of((int)value)
+            : value.ToString(CultureInfo.InvariantCulture);
+
     static readonly string?[] s_pieceNames = new string?[64];
 
     /// <summary>"Piece" and the piece's number, the name every wheel gives its pieces.</summary>

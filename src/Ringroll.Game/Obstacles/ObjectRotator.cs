@@ -9,8 +9,11 @@ public sealed class ObjectRotator : Behaviour, IRenewable
     public Vector3 _rotateAxis = Vector3.UnitZ;
     public bool _isRotateEnabled;
 
-    protected override void OnEnable() => GameController.onGameStateChanged += ControlRotating;
-    protected override void OnDisable() => GameController.onGameStateChanged -= ControlRotating;
+    // Made once: every level shows and hides its decorations, and a new delegate each time would be garbage.
+    Action<GameStates>? _controlRotating;
+
+    protected override void OnEnable() => GameController.onGameStateChanged += _controlRotating ??= ControlRotating;
+    protected override void OnDisable() => GameController.onGameStateChanged -= _controlRotating;
 
     void ControlRotating(GameStates state) => _isRotateEnabled = state is GameStates.Gameplay or GameStates.Endgame;
 

@@ -11,11 +11,20 @@ public sealed class InputController : Singleton<InputController>
 {
     readonly List<GameObject> _hits = new();
 
-    public static event Action? onTap;
+    // Each event's handlers are a list of the game thread's own: showing and hiding the many objects that listen
+    // allocates nothing, and games run side by side on other threads (tests) never share one.
+    [ThreadStatic] static HandlerList? s_onTap;
+    static HandlerList OnTapHandlers => s_onTap ??= new();
+
+    public static event Action? onTap
+    {
+        add => OnTapHandlers.Add(value);
+        remove => OnTapHandlers.Remove(value);
+    }
 
     protected override void Update()
     {
-        if ((Input.PointerPressed && !IsPointerOverUIObject()) || JumpKeyDown()) onTap?.Invoke();
+        if ((Input.PointerPressed && !IsPointerOverUIObject()) || JumpKeyDown()) OnTapHandlers.Invoke();
     }
 
     public bool IsPointerOverUIObject()

@@ -85,7 +85,7 @@ public sealed class Piece : Behaviour
 
     public void DestroyPiece(float scalePunchPower, float scalePuncTime) =>
         Transform.PunchScale(Transform.LocalScale * scalePunchPower, scalePuncTime, 10, 1f)
-            .OnComplete(() => GameObject.SetActive(false));
+            .OnComplete(static piece => piece.GameObject.SetActive(false), this);
 
     public void SetScaleBlendshapeValue(float val) => renderer!.SetBlendShapeWeight(SizeShape, val);
 

@@ -18,6 +18,14 @@ public sealed partial class PlayerController
     public float biggerObjectTrailGradientKeyValue;
     public float normalTrailGradientKeyValue;
 
+    void RenewTrails()
+    {
+        normalTrails.Clear();
+        biggerObjectTrails.Clear();
+        isBiggerObjectTrailOpened = false;
+        biggerObjectTrailGradientKeyValue = normalTrailGradientKeyValue = 0f;
+    }
+
     void StartTrails()
     {
         CollectTrails(normalTrailsParent, normalTrails);

@@ -9,7 +9,7 @@ namespace Player.Pieces;
 /// Owns the pieces of the player's wheel (building, gaining, faking and losing them) and the trails
 /// that widen and recolour with the wheel.
 /// </summary>
-public sealed partial class PlayerController : Behaviour
+public sealed partial class PlayerController : Behaviour, IRenewable
 {
     const int FoldGapMilliseconds = 100;
 
@@ -30,6 +30,23 @@ public sealed partial class PlayerController : Behaviour
     internal Action<int>? pieceCountReported;
 
     protected override void Start() => StartTrails();
+
+    /// <summary>
+    /// As a new player's wheel: no pieces (the level spawner took them), no folds under way, trails as built;
+    /// <see cref="Start"/> collects the trails again.
+    /// </summary>
+    public void Renew()
+    {
+        PiecesList.Clear();
+        pieceRenderers.Clear();
+        HitController = null!;
+        pieceCount = 0;
+        tempPiece = null;
+        foreach (FoldRun run in _folds) Recycle(run.Made);
+        _folds.Clear();
+        _removedMaterials.Clear();
+        RenewTrails();
+    }
 
     /// <summary>
     /// Adds pieces at once; for gained pieces (not start pieces) the fold animations then follow one

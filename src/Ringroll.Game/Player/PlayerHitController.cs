@@ -21,7 +21,7 @@ public readonly record struct PieceDestroySettings(int maxPieceCount, int pieceC
 /// The player's power, score and best score, and what every contact of the wheel does to them:
 /// weaker wheels are swallowed, stronger ones and walls throw it back, the finish opens the endgame.
 /// </summary>
-public sealed class PlayerHitController : Behaviour
+public sealed class PlayerHitController : Behaviour, IRenewable
 {
     public const string CurrentStartPowerKey = "currentStartPower";
     const int WallCooldownMilliseconds = 50;
@@ -53,8 +53,25 @@ public sealed class PlayerHitController : Behaviour
     public bool isHitted;
     public bool isEndgame;
 
-    public static event Action<float>? onPlayerPowerChanged;
-    public static event Action? onEndgameObstacleHit;
+    // Each event's handlers are a list of the game thread's own: showing and hiding the many objects that listen
+    // allocates nothing, and games run side by side on other threads (tests) never share one.
+    [ThreadStatic] static HandlerList<float>? s_onPlayerPowerChanged;
+    static HandlerList<float> OnPlayerPowerChangedHandlers => s_onPlayerPowerChanged ??= new();
+
+    public static event Action<float>? onPlayerPowerChanged
+    {
+        add => OnPlayerPowerChangedHandlers.Add(value);
+        remove => OnPlayerPowerChangedHandlers.Remove(value);
+    }
+
+    [ThreadStatic] static HandlerList? s_onEndgameObstacleHit;
+    static HandlerList OnEndgameObstacleHitHandlers => s_onEndgameObstacleHit ??= new();
+
+    public static event Action? onEndgameObstacleHit
+    {
+        add => OnEndgameObstacleHitHandlers.Add(value);
+        remove => OnEndgameObstacleHitHandlers.Remove(value);
+    }
 
     public float currentPower => _currentPower;
     public float currentScore => _currentScore;
@@ -68,8 +85,23 @@ public sealed class PlayerHitController : Behaviour
         set => Prefs.SetInt(CurrentStartPowerKey, value);
     }
 
-    protected override void OnEnable() => IncrementalController.onPowerUpgrade += UpgradePower;
-    protected override void OnDisable() => IncrementalController.onPowerUpgrade -= UpgradePower;
+    Action<float>? _upgradePower;
+
+    protected override void OnEnable() => IncrementalController.onPowerUpgrade += _upgradePower ??= UpgradePower;
+    protected override void OnDisable() => IncrementalController.onPowerUpgrade -= _upgradePower;
+
+    /// <summary>As a new player's: no power, no score, no cooldown; <see cref="Start"/> builds the wheel again.</summary>
+    public void Renew()
+    {
+        _cameraFOVController = null;
+        losePower = true;
+        _currentPower = _scaleBlendShapeIncreaser = _currentScore = 0f;
+        checkPointScore = 0;
+        isHitted = isEndgame = false;
+        wheelPower = 0;
+        _wallCooldowns.Clear();
+        _loseCooldowns.Clear();
+    }
 
     protected override void Start()
     {
@@ -102,7 +134,7 @@ public sealed class PlayerHitController : Behaviour
         int p = isEndgame ? Math.Max(count, 0) : Math.Max(count, 2);
         if (isLose && !isEndgame) ChangeScoreValue(-(int)(_currentPower - p));
         _currentPower = p;
-        onPlayerPowerChanged?.Invoke(p);
+        OnPlayerPowerChangedHandlers.Invoke(p);
         powerText.Text = NumberTexts.Of(_currentPower);
         // Written as "not at least" so that a damaged, non-numeric best score is replaced, not kept for ever.
         if (!(Prefs.GetFloat(GameController.HighestPowerKey, _currentStartPower) >= _currentScore))
@@ -132,7 +164,7 @@ public sealed class PlayerHitController : Behaviour
         ChangePieceCount(_currentStartPower);
         ChangePowerValue(_currentStartPower, false);
         ChangeScoreValue(_currentStartPower);
-        onPlayerPowerChanged?.Invoke(_currentPower);
+        OnPlayerPowerChangedHandlers.Invoke(_currentPower);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -152,7 +184,7 @@ public sealed class PlayerHitController : Behaviour
     void HitEndgameObstacle(Collider other)
     {
         LosePower(other.GetComponent<EndgameObstacleController>()!.obstacleHealth);
-        onEndgameObstacleHit?.Invoke();
+        OnEndgameObstacleHitHandlers.Invoke();
         VibrationManager.PlayVibration(HapticTypes.SoftImpact);
     }
 
@@ -208,13 +240,18 @@ public sealed class PlayerHitController : Behaviour
         {
             // Even if a step above failed, the wall must not stay ignored for the rest of the level.
             isHitted = true;
-            _ = EndWallCooldownLater();
+            EndWallCooldownLater();
         }
     }
 
-    async Task EndWallCooldownLater()
+    // Kept as a due, the wait costs nothing; only when the dues are full does a task wait instead.
+    void EndWallCooldownLater()
     {
-        if (_wallCooldowns.Add(WallCooldownMilliseconds)) return;
+        if (!_wallCooldowns.Add(WallCooldownMilliseconds)) _ = EndWallCooldownAfterWait();
+    }
+
+    async Task EndWallCooldownAfterWait()
+    {
         await WaitRealtime(WallCooldownMilliseconds);
         isHitted = false;
     }
@@ -246,7 +283,7 @@ public sealed class PlayerHitController : Behaviour
         finally
         {
             // Whatever happened above, stronger wheels must not stay harmless for the rest of the level.
-            _ = ReturnLosePowerLater();
+            ReturnLosePowerLater();
         }
     }
 
@@ -266,9 +303,13 @@ public sealed class PlayerHitController : Behaviour
         }
     }
 
-    async Task ReturnLosePowerLater()
+    void ReturnLosePowerLater()
     {
-        if (_loseCooldowns.Add(LoseCooldownMilliseconds)) return;
+        if (!_loseCooldowns.Add(LoseCooldownMilliseconds)) _ = ReturnLosePowerAfterWait();
+    }
+
+    async Task ReturnLosePowerAfterWait()
+    {
         await WaitRealtime(LoseCooldownMilliseconds);
         losePower = true;
     }

@@ -13,7 +13,7 @@ public enum MovementType
 /// Rolls the wheel to the right through the physics engine, jumps on taps, pins it to the ground
 /// while grounded, adds extra gravity in the air, and throws it back from what it hit.
 /// </summary>
-public sealed class PlayerMovement : Behaviour
+public sealed class PlayerMovement : Behaviour, IRenewable
 {
     const float DriveForce = 10f;
 
@@ -39,6 +39,16 @@ public sealed class PlayerMovement : Behaviour
     public bool IsEndGameMovementEnabled => _isEndGameMovementEnabled;
     public float Speed => _speed;
 
+    /// <summary>As a new player's: grounded by nobody, not moving, no jumps counted.</summary>
+    public void Renew()
+    {
+        _isGrounded = _isMovementEnabled = false;
+        _isEndGameMovementEnabled = true;
+        currentJumpCount = 0;
+        isFinished = isEndgame = false;
+        _speed = 0f;
+    }
+
     protected override void Awake()
     {
         _rb = GetComponent<Rigidbody>()!;
@@ -46,16 +56,20 @@ public sealed class PlayerMovement : Behaviour
         _isGrounded = false;
     }
 
+    // Made once for the player's whole life, so that showing it again allocates nothing.
+    Action? _jumpPlayer;
+    Action<GameStates>? _controlMovement;
+
     protected override void OnEnable()
     {
-        InputController.onTap += JumpPlayer;
-        GameController.onGameStateChanged += ControlMovement;
+        InputController.onTap += _jumpPlayer ??= JumpPlayer;
+        GameController.onGameStateChanged += _controlMovement ??= ControlMovement;
     }
 
     protected override void OnDisable()
     {
-        InputController.onTap -= JumpPlayer;
-        GameController.onGameStateChanged -= ControlMovement;
+        InputController.onTap -= _jumpPlayer;
+        GameController.onGameStateChanged -= _controlMovement;
     }
 
     protected override void FixedUpdate()

@@ -20,6 +20,9 @@ internal struct RealtimeDues
         return true;
     }
 
+    /// <summary>Forgets every due (the array stays for the next ones).</summary>
+    public void Clear() => _count = 0;
+
     /// <summary>Takes the dues that have come due by now; returns how many.</summary>
     public int TakeDue()
     {

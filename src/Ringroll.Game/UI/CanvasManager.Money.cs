@@ -16,7 +16,7 @@ public sealed partial class CanvasManager
     const float EarnedCountSeconds = 1.1f;
     const float FinishButtonsDelaySeconds = 0.6f;
 
-    public void SetMoneyText(float currentMoney) => _moneyText.Value = Formatter.Format(currentMoney, "");
+    public void SetMoneyText(float currentMoney) => _moneyText.Value = Formatter.Format(currentMoney, "", _moneyText.Value);
 
     public void DisableMoneyAndUpdateMoneyText(RectTransform money, float currentMoney)
     {
@@ -37,23 +37,54 @@ public sealed partial class CanvasManager
     public void AnimateMoneys(Vector2 startPosition, Vector2 endPosition, bool isEarned, float currentMoney)
     {
         _moneyImage.Transform.LocalScale = moneyImageStartScale;
-        _ = LaunchCoins(startPosition, endPosition, isEarned, currentMoney);
+        var launch = new CoinLaunch(startPosition, endPosition, isEarned, currentMoney, CoinArcHeight * Transform.LossyScale.Y);
+        if (!LaunchNextCoin(ref launch)) _coinLaunches.Add(launch);
     }
 
-    async Task LaunchCoins(Vector2 start, Vector2 end, bool isEarned, float currentMoney)
+    /// <summary>One fly-in's coins still to go: each is launched once the gap has passed in real time since the one
+    /// before, in the first frame after it, where an awaited real-time wait would resume; kept without a task.</summary>
+    struct CoinLaunch(Vector2 start, Vector2 end, bool isEarned, float money, float arc)
     {
-        float arc = CoinArcHeight * Transform.LossyScale.Y;
-        for (int i = 0; i < CoinsPerFlyIn; i++)
+        public readonly Vector2 Start = start, End = end;
+        public readonly bool IsEarned = isEarned;
+        public readonly float Money = money, Arc = arc;
+        public int Launched;
+        public double At;
+        public long Frame;
+    }
+
+    readonly List<CoinLaunch> _coinLaunches = new();
+
+    /// <summary>Launches the fly-in's next coin; true when that was its last.</summary>
+    bool LaunchNextCoin(ref CoinLaunch launch)
+    {
+        RectTransform coin = moneys[moneyIndex];
+        coin.GameObject.SetActive(true);
+        coin.Transform.Position = new Vector3(launch.Start, 0f);
+        bool updatesLabel = !launch.IsEarned || launch.Launched == CoinsPerFlyIn - 1;
+        coin.Transform.JumpTo(new Vector3(launch.End, 0f), launch.Arc, 1, CoinFlightSeconds)
+            .OnComplete(static landing => landing.Canvas.LandCoin(landing.Coin, landing.UpdatesLabel, landing.Money),
+                (Canvas: this, Coin: coin, UpdatesLabel: updatesLabel, launch.Money));
+        moneyIndex = moneyIndex >= moneys.Length - 1 ? 0 : moneyIndex + 1;
+        if (++launch.Launched == CoinsPerFlyIn) return true;
+        TimeState time = World.Current.Time;
+        launch.At = time.RealtimeSinceStartup + CoinGapMilliseconds / 1000.0;
+        launch.Frame = time.FrameCount;
+        return false;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_coinLaunches.Count == 0) return;
+        TimeState time = World.Current.Time;
+        int kept = 0;
+        for (int i = 0; i < _coinLaunches.Count; i++)
         {
-            RectTransform coin = moneys[moneyIndex];
-            coin.GameObject.SetActive(true);
-            coin.Transform.Position = new Vector3(start, 0f);
-            bool updatesLabel = !isEarned || i == CoinsPerFlyIn - 1;
-            coin.Transform.JumpTo(new Vector3(end, 0f), arc, 1, CoinFlightSeconds)
-                .OnComplete(() => LandCoin(coin, updatesLabel, currentMoney));
-            moneyIndex = moneyIndex >= moneys.Length - 1 ? 0 : moneyIndex + 1;
-            await WaitRealtime(CoinGapMilliseconds);
+            CoinLaunch launch = _coinLaunches[i];
+            bool due = launch.At <= time.RealtimeSinceStartup + 1e-9 && launch.Frame < time.FrameCount;
+            if (!due || !LaunchNextCoin(ref launch)) _coinLaunches[kept++] = launch;
         }
+        _coinLaunches.RemoveRange(kept, _coinLaunches.Count - kept);
     }
 
     void LandCoin(RectTransform coin, bool updatesLabel, float currentMoney)
@@ -78,7 +109,8 @@ public sealed partial class CanvasManager
         if (Singleton<MoneyController>.Instance is not { } money) return;
         // The block that ends the run may pay after the run has ended (both sides hear the same touch), so the
         // count reads the run's earnings as it goes rather than once now.
-        Tweens.Value(0f, 1f, EarnedCountSeconds, share => winEarnedText.Value = Formatter.Format(share * money.moneyEarnedThisRun, "+", winEarnedText.Value))
+        Tweens.Value(0f, 1f, EarnedCountSeconds, static ((Text Label, MoneyController Money) count, float share) =>
+                count.Label.Value = Formatter.Format(share * count.Money.moneyEarnedThisRun, "+", count.Label.Value), (winEarnedText, money))
             .SetEase(Ease.OutCubic).SetTarget(winEarnedText);
     }
 
@@ -89,7 +121,7 @@ public sealed partial class CanvasManager
     static void HoldButtonsWhileFading(FadeGroup fade)
     {
         fade.Interactable = false;
-        Tweens.DelayedCall(FinishButtonsDelaySeconds, () => fade.Interactable = true).SetTarget(fade);
+        Tweens.DelayedCall(FinishButtonsDelaySeconds, static group => group.Interactable = true, fade).SetTarget(fade);
     }
 
     static void PopIn(GameObject panel)

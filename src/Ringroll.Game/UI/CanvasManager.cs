@@ -1,6 +1,7 @@
 using System.Globalization;
 using Controllers.Game;
 using Controllers.Level;
+using Obstacle.Killable;
 using Player.Movement;
 
 namespace UI.Canvas;
@@ -44,6 +45,8 @@ public sealed partial class CanvasManager : Singleton<CanvasManager>
     public Button vibrationOpenButton = null!;
     public Button vibrationCloseButton = null!;
     public Button replayButton = null!;
+    /// <summary>The gear in the run's top bar that opens the settings overlay.</summary>
+    public Button settingsButton = null!;
     public bool isControlPanelOpened;
     public float currentScore;
     public int moneyIndex;
@@ -156,7 +159,7 @@ public sealed partial class CanvasManager : Singleton<CanvasManager>
     public void SetHighestScoreText(float score)
     {
         ShowHighestScore((int)score);
-        Tweens.Value(currentScore, score, ScoreCountSeconds, UpdateScore);
+        Tweens.Value(currentScore, score, ScoreCountSeconds, static (CanvasManager canvas, float v) => canvas.UpdateScore(v), this);
     }
 
     public void UpdateScore(float score)
@@ -177,7 +180,7 @@ public sealed partial class CanvasManager : Singleton<CanvasManager>
     public void SetCurrentScoreText(float score)
     {
         _shownScore = score;
-        currentScoreText.Value = score.ToString(CultureInfo.InvariantCulture);
+        currentScoreText.Value = NumberTexts.Invariant(score);
     }
 
     public void SetIncomeUpgradeCostText(string text) => _incomeUpgradeCostText.Value = text;

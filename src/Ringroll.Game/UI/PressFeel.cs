@@ -15,20 +15,23 @@ public sealed class PressFeel : Behaviour
         _rest = Transform.LocalScale;
     }
 
+    // Made once: the panels show and hide their buttons at every turn of the game.
+    Action? _press, _release;
+
     protected override void OnEnable()
     {
         if (_button is null) return;
-        _button.PointerDown += Press;
-        _button.PointerUp += Release;
-        _button.PointerExit += Release;
+        _button.PointerDown += _press ??= Press;
+        _button.PointerUp += _release ??= Release;
+        _button.PointerExit += _release;
     }
 
     protected override void OnDisable()
     {
         if (_button is null) return;
-        _button.PointerDown -= Press;
-        _button.PointerUp -= Release;
-        _button.PointerExit -= Release;
+        _button.PointerDown -= _press;
+        _button.PointerUp -= _release;
+        _button.PointerExit -= _release;
         Tweens.Kill(Transform);
         Transform.LocalScale = _rest;
     }

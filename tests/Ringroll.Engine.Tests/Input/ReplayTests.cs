@@ -186,7 +186,7 @@ public sealed class ReplayTests : IDisposable
     };
 
     [Theory]
-    [MemberData(nameof(BadBytes))]
+    [MemberData(nameof(BadBytes), DisableDiscoveryEnumeration = true)]
     public void Bytes_that_are_no_replay_text_are_refused_with_one_line(string what, byte[] bytes, string said)
     {
         string path = Path.Combine(_dir, "bytes.replay");

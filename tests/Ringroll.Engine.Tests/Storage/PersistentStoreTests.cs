@@ -126,6 +126,8 @@ public sealed class PersistentStoreTests : IDisposable
     }
 
     /// <summary>Waits for the store's writer, which works off the game thread.</summary>
+    static bool Writes(PersistentStore store) => store.WaitForWriter(TimeSpan.FromSeconds(10)) ? true : throw new TimeoutException("the writer never finished");
+
     static void Settle(PersistentStore store) => Assert.True(store.WaitForWriter(TimeSpan.FromSeconds(10)), "the writer never finished");
 
     [Fact]
@@ -234,6 +236,7 @@ public sealed class PersistentStoreTests : IDisposable
         Assert.False(store.ChangesKept);
         Assert.Contains("could not be saved", Assert.Single(Log.Recent).Text);
         disk.Set();
+        Settle(store); // the late write lands before the folder goes
     }
 
     [Fact]
@@ -413,6 +416,22 @@ public sealed class PersistentStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_write_goes_through_while_someone_else_has_the_temporary_file_open()
+    {
+        // As a log sink or a recording holds a shared device that the temporary name links to.
+        using var store = new PersistentStore(SavePath);
+        string temp = SaveFile.TempPath(SavePath);
+        File.WriteAllText(temp, "");
+        using (new FileStream(temp, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+        {
+            store.SetInt("Level", 3);
+            Assert.True(store.Flush(), store.LastWriteError);
+        }
+        Assert.Equal(3, ReadBack().GetInt("Level"));
+        Assert.Equal(["save.json"], FilesInDir());
+    }
+
+    [Fact]
     public void A_full_disk_keeps_the_last_good_save_says_so_once_and_is_retried_until_it_works()
     {
         if (!OperatingSystem.IsLinux()) return; // /dev/full is the real "no space left on device"
@@ -429,7 +448,8 @@ public sealed class PersistentStoreTests : IDisposable
         for (int attempt = 0; attempt < 3; attempt++)
         {
             File.CreateSymbolicLink(temp, "/dev/full");
-            Assert.True(host.StepUntil(() => !File.Exists(temp), maxSeconds: 3), "no retry, or the temporary file was left behind");
+            // The writer runs on real time, the frames on game time: each frame waits for what it handed over.
+            Assert.True(host.StepUntil(() => Writes(store) && !File.Exists(temp), maxSeconds: 3), "no retry, or the temporary file was left behind");
         }
         LogLine error = Assert.Single(Log.Recent);
         Assert.Equal(LogLevel.Error, error.Level);

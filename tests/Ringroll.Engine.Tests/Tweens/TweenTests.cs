@@ -171,11 +171,11 @@ public class TweenTests : IDisposable
     {
         Transform t = Thing();
         int updates = 0, completions = 0;
-        Tweener? self = null;
+        Tweener self = default;
         self = t.MoveTo(Vector3.One, 1f).OnUpdate(() =>
         {
             updates++;
-            self!.Kill(complete: true);
+            self.Kill(complete: true);
         }).OnComplete(() => completions++);
 
         Tweener victim = Tweens.Value(0, 1, 1f, _ => { });
@@ -196,11 +196,11 @@ public class TweenTests : IDisposable
     public void A_tween_stopped_by_its_own_update_callback_on_its_last_frame_never_completes(string how)
     {
         int updates = 0, completions = 0;
-        Tweener? tween = null;
+        Tweener tween = default;
         tween = Tweens.Value(0, 1, 0.5f, _ => { }).OnUpdate(() =>
         {
             if (++updates < 30) return; // the thirtieth frame of half a second is its last
-            if (how == "kill") tween!.Kill();
+            if (how == "kill") tween.Kill();
             else throw new InvalidOperationException("late");
         }).OnComplete(() => completions++);
 
@@ -275,4 +275,98 @@ public class TweenTests : IDisposable
         _host.StepFrames(200);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_handle_kept_after_its_tween_ended_cannot_touch_the_tween_that_reuses_its_memory()
+    {
+        Transform a = Thing(), b = Thing();
+        bool oldCalledBack = false;
+        Tweener old = a.MoveXTo(1f, 0.1f);
+        _host.StepFrames(10);
+        Assert.True(old.IsComplete); // ended, and read as such until its memory serves another tween
+
+        Tweener reused = b.MoveXTo(6f, 1f).SetEase(Ease.Linear);
+        Assert.Equal(0, _host.World.Tweens.PooledCount); // the new move took the ended one's memory
+        Assert.False(old.IsActive || old.IsComplete || old.IsPlaying);
+        old.Kill();
+        old.Complete();
+        old.Pause();
+        old.SetEase(Ease.InBack).SetDelay(1f).SetTarget(a).OnComplete(() => oldCalledBack = true);
+        Assert.Throws<InvalidOperationException>(() => Tweens.Sequence().Append(old));
+
+        _host.StepFrames(30);
+        Assert.Equal(3f, b.Position.X, 3);
+        Assert.True(reused.IsActive);
+        Assert.Equal(1f, a.Position.X);
+        _host.StepFrames(30);
+        Assert.True(reused.IsComplete);
+        Assert.False(oldCalledBack);
+        Assert.Equal(default(Tween), default(Sequence));
+        Assert.False(default(Tween).IsActive);
+    }
+
+    [Fact]
+    public void A_tween_made_in_the_last_callback_of_one_killed_there_runs_its_own_course()
+    {
+        Transform t = Thing();
+        int updates = 0;
+        Tweener first = default, second = default;
+        first = t.MoveXTo(1f, 0.1f).OnUpdate(() =>
+        {
+            if (++updates < 6) return; // the sixth frame of a tenth of a second is its last
+            first.Kill();
+            second = t.MoveYTo(2f, 0.5f).SetEase(Ease.Linear);
+        });
+        _host.StepFrames(6);
+        Assert.True(second.IsActive);
+        _host.StepFrames(15);
+        Assert.Equal(1f, t.Position.Y, 3);
+        _host.StepFrames(15);
+        Assert.True(second.IsComplete);
+        Assert.Equal(2f, t.Position.Y);
+        Assert.False(first.IsActive);
+    }
+
+    sealed class Calls
+    {
+        public int Updates, Completions, Delayed;
+    }
+
+    [Fact]
+    public void Tweens_made_again_and_again_with_state_callbacks_allocate_nothing_once_warm()
+    {
+        Transform t = Thing();
+        var calls = new Calls();
+        void MakeSome()
+        {
+            Tweens.Sequence()
+                .Append(Tweens.Value(0f, 1f, 0.05f, static (Transform x, float v) => x.LocalScale = new Vector3(1f + v), t))
+                .Append(t.LocalRotateTo(new Vector3(0, 90, 0), 0.05f).OnComplete(static c => c.Completions++, calls))
+                .AppendCallback(Nothing);
+            t.PunchScale(Vector3.One, 0.1f).OnUpdate(static c => c.Updates++, calls);
+            t.JumpTo(Vector3.One, 1f, 1, 0.1f);
+            t.ShakePosition(0.1f, 1f);
+            Tweens.DelayedCall(0.05f, static c => c.Delayed++, calls);
+        }
+        for (int round = 0; round < 3; round++)
+        {
+            MakeSome();
+            _host.StepFrames(10);
+        }
+        Assert.Equal(3, calls.Completions);
+        Assert.Equal(3, calls.Delayed);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 20; round++)
+        {
+            MakeSome();
+            _host.StepFrames(10);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(23, calls.Completions);
+        Assert.Equal(23 * 6, calls.Updates); // six frames of a tenth of a second each
+        Assert.Equal(0, _host.World.Tweens.Count);
+    }
+
+    static void Nothing() { }
 }

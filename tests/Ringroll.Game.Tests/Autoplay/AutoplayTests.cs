@@ -105,6 +105,23 @@ public class AutoplayTests
         Assert.Equal(0, game.Levels.level);
         Assert.True(game.Host.StepUntil(() => game.Levels.level == 1, 3), "the press was not made again");
     }
+
+    [Fact]
+    public void A_level_it_cannot_finish_is_given_up_and_replayed_from_the_settings()
+    {
+        using HeadlessGame game = StartWith(5, new Item(ObstacleTemplates.OneHP, 0f));
+        AutoPlayer autoplay = EngineObject.FindObjectOfType<AutoPlayer>()!;
+        autoplay.giveUpSeconds = 1f; // the test level takes longer than that
+        Log.ClearRecent();
+        Assert.True(game.Host.StepUntil(() => autoplay.levelsReplayed == 1, 10), "never given up");
+        autoplay.giveUpSeconds = 180f;
+
+        // Replayed, not skipped: the same level, back on its menu, the overlay closed.
+        Assert.Equal((0, GameStates.Start, false), (game.Levels.level, game.State.currentState, game.Hud.isControlPanelOpened));
+        Assert.Single(Log.Recent, l => l.Text.Contains("autoplay: level 0 not finished after 1 s of play; replaying it"));
+        Assert.True(game.Host.StepUntil(() => game.Levels.level == 1, 60), "the replayed level was not won");
+        Assert.Equal(1, autoplay.levelsFinished);
+    }
 }
 
 public class JumpPlannerTests

@@ -82,8 +82,10 @@ public sealed class CameraFollowTests : IDisposable
         GameObject old = _game.Player;
 
         _game.Levels.SetLevel();
-        Assert.True(_game.Host.StepUntil(() => EngineObject.IsAlive(_game.Player) && _game.Player != old && rig.player == _game.Player.Transform, maxSeconds: 0.2),
-            "the follow never took the new wheel");
+        Assert.Same(old, _game.Player); // the player object is kept, and laid out anew
+        long steps = _game.World.Physics.StepCount;
+        Assert.True(_game.Host.StepUntil(() => _game.World.Physics.StepCount > steps, maxSeconds: 0.2), "no physics step came");
+        Assert.Same(_game.Player.Transform, rig.player);
 
         // The step that found it put the camera at the last clamped height at once; the next step eases again.
         Vector3 p = _game.Player.Transform.Position;

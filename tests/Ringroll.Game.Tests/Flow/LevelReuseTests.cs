@@ -31,6 +31,42 @@ public class LevelReuseTests
         Assert.Equal(built, reused);
     }
 
+    /// <summary>What the player object holds as far as play changes it, on its own and on its wheel.</summary>
+    static string PlayerState(HeadlessGame game)
+    {
+        var body = game.Player.GetComponent<Rigidbody>()!;
+        var (hits, move, wheel) = (game.Hits, game.Movement, game.Wheel);
+        // The height is left out: the wheel stands on the ground, which lies where the last level left it.
+        return $"power={hits.currentPower} score={hits.currentScore} wheel={hits.wheelPower} lose={hits.losePower} hit={hits.isHitted} " +
+               $"pieces={wheel.pieceCount}/{wheel.PiecesList.Count}/{wheel.pieceRenderers.Count} trails={wheel.normalTrails.Count}/{wheel.biggerObjectTrails.Count} " +
+               $"big={wheel.isBiggerObjectTrailOpened} keys={wheel.normalTrailGradientKeyValue}/{wheel.biggerObjectTrailGradientKeyValue} " +
+               $"jumps={move.currentJumpCount} grounded={move._isGrounded} moving={move.IsMovementEnabled} endgame={move.isEndgame} finished={move.isFinished} " +
+               $"kinematic={body.IsKinematic} velocity={body.Velocity} x={game.Player.Transform.Position.X} scale={wheel.trailsParent.LocalScale} " +
+               $"label={hits.powerText.Text}";
+    }
+
+    [Fact]
+    public void The_player_comes_back_from_a_played_level_as_the_same_object_started_over_as_a_new_one()
+    {
+        string fresh;
+        using (HeadlessGame game = HeadlessGame.Start(seed: 2))
+        {
+            game.Host.StepFrames(3);
+            fresh = PlayerState(game);
+        }
+
+        using HeadlessGame used = HeadlessGame.Start(seed: 2);
+        GameObject first = used.Player;
+        used.Tap();
+        used.StepSeconds(6); // rolled, jumped, swallowed and was thrown back
+        Assert.NotEqual(fresh, PlayerState(used));
+        used.Hud.NextLevel();
+        used.Host.StepFrames(3);
+
+        Assert.Same(first, used.Player);
+        Assert.Equal(fresh, PlayerState(used));
+    }
+
     /// <summary>What a copy holds as far as play changes it: the tree with poses and shown states, and its parts' state.</summary>
     static List<string> Describe(GameObject root)
     {

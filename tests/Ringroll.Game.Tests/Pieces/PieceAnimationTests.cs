@@ -25,7 +25,7 @@ public class PieceAnimationTests
         Assert.True(Rotations.Angle(Rotations.Euler(0f, 90f, 0f), piece.Transform.LocalRotation) > 1f);
 
         host.StepSeconds(0.05);
-        Assert.True(piece.animationSequence!.IsComplete);
+        Assert.True(piece.animationSequence is { IsComplete: true });
         Assert.Equal([0f, 0f, 100f], Shapes(piece));
         Assert.True(Rotations.Angle(Rotations.Euler(0f, 90f, 0f), piece.Transform.LocalRotation) < 0.01f);
         Assert.True(piece.GameObject.ActiveSelf);
