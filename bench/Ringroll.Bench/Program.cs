@@ -17,7 +17,8 @@ public static class Program
         ["session"] = ("a whole headless autoplay session in the game's own process, start to exit, with the player's build and the plain Release build in turns: game seconds against wall seconds: session [levels] [seed] [runs]", SessionScenario.Run),
         ["startup"] = ("process start to first frame, and one level rebuild", StartupScenario.Run),
         ["alloc"] = ("where the bytes go: the runtime's allocation samples by type and game state over the autoplay: alloc [levels]", AllocScenario.Run),
-        ["render"] = ("the endgame in a real window, MSAA on and off, against a bare raylib loop drawing the same frames: render [frames] | render demo [rings] [frames]", args => RenderBench.Run(args)),
+        ["window"] = ("an autoplayed session in the real window: frame times from the game's recording, quality levels, start-up; window [levels N] [rounds N] [size WxH] [previous DIR] [published DIR]", WindowScenario.Run),
+        ["render"] = ("the endgame in a real window, MSAA on and off, against a bare raylib loop drawing the same frames: render [frames] | render demo [rings] [frames] | render cameras", args => RenderBench.Run(args)),
     };
 
     public static int Main(string[] args)

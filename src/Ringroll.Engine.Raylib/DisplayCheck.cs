@@ -48,6 +48,20 @@ internal static unsafe class DisplayCheck
         };
     }
 
+    static IntPtr s_heldDisplay;
+    static delegate* unmanaged[Cdecl]<IntPtr, int> s_closeHeld;
+
+    /// <summary>
+    /// Closes the connection a successful check kept open. Kept until the window is open, the graphics driver the
+    /// check loaded for it stays loaded for the window too, instead of being unloaded and loaded again.
+    /// </summary>
+    public static void Release()
+    {
+        if (s_heldDisplay == IntPtr.Zero) return;
+        s_closeHeld(s_heldDisplay);
+        s_heldDisplay = IntPtr.Zero;
+    }
+
     static Answer AskServer()
     {
         // Both kept loaded: the window library loads them again at once.
@@ -56,13 +70,20 @@ internal static unsafe class DisplayCheck
         var xClose = (delegate* unmanaged[Cdecl]<IntPtr, int>)Export(x11, "XCloseDisplay");
         IntPtr display = xOpen(null); // null: the display DISPLAY names
         if (display == IntPtr.Zero) return Answer.NoServer;
+        var answer = Answer.NoGlLibrary;
         try
         {
-            return Load("libGL.so.1", out IntPtr gl) ? AskGl(x11, gl, display) : Answer.NoGlLibrary;
+            answer = Load("libGL.so.1", out IntPtr gl) ? AskGl(x11, gl, display) : Answer.NoGlLibrary;
+            return answer;
         }
         finally
         {
-            xClose(display);
+            if (answer == Answer.Ready && s_heldDisplay == IntPtr.Zero)
+            {
+                s_heldDisplay = display;
+                s_closeHeld = xClose;
+            }
+            else xClose(display);
         }
     }
 

@@ -9,6 +9,23 @@ namespace Ringroll.Engine.Raylib;
 internal sealed unsafe class GpuMeshes : IDisposable
 {
     readonly List<Upload> _uploads = new();
+    readonly Dictionary<Engine.Mesh, (uint Elements, int Count, int Version)> _coarse = new();
+
+    /// <summary>The element buffer and index count to draw <paramref name="mesh"/> with: its coarse triangles when asked and it has them.</summary>
+    public (uint Elements, int Count) Triangles(Engine.Mesh mesh, RlMesh upload, bool coarse)
+    {
+        if (!coarse || mesh.CoarseIndices is not { } indices) return (upload.VboId[6], upload.TriangleCount * 3);
+        if (_coarse.TryGetValue(mesh, out var made) && made.Version == mesh.Version) return (made.Elements, made.Count);
+        if (made.Elements != 0) Rlgl.UnloadVertexBuffer(made.Elements);
+        var data = new ushort[indices.Length];
+        for (int i = 0; i < indices.Length; i++) data[i] = (ushort)indices[i];
+        // Made with no vertex array bound: an element buffer bound now would become that array's.
+        Rlgl.DisableVertexArray();
+        uint elements;
+        fixed (ushort* d = data) elements = Rlgl.LoadVertexBufferElement(d, data.Length * sizeof(ushort), false);
+        _coarse[mesh] = (elements, data.Length, mesh.Version);
+        return (elements, data.Length);
+    }
 
     /// <summary>The upload of a shared mesh, made or refreshed when needed.</summary>
     public RlMesh Get(Engine.Mesh mesh)
@@ -87,6 +104,8 @@ internal sealed unsafe class GpuMeshes : IDisposable
     {
         foreach (Upload u in _uploads) Release(u);
         _uploads.Clear();
+        foreach ((uint elements, _, _) in _coarse.Values) Rlgl.UnloadVertexBuffer(elements);
+        _coarse.Clear();
     }
 
     sealed class Upload(RlMesh mesh, int version)

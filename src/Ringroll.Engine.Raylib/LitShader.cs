@@ -48,6 +48,8 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 lightMatrix;
         // strength, offset along the normal in world units, distance
         uniform vec3 shadowParams;
+        // 0: nine reads, 1: four
+        uniform int shadowFilter;
         // x: 0 lit, 1 unlit, 2 lit without shadows; y: gloss; z: pattern cell size (negative: checker); w: contrast
         uniform vec4 surface;
         out vec4 finalColor;
@@ -58,8 +60,14 @@ internal sealed unsafe class LitShader : IDisposable
             return smoothstep(fogRange.x, fogRange.y, distance);
         }
 
-        // The share of a two-texel square around the point that the light reaches: each of the nine texels
-        // under the square counts by how much of it the square covers, so the edge is a smooth ramp.
+        float Unshadowed(vec2 texel, vec2 size, float depth)
+        {
+            return depth > texture(shadowMap, texel / size).r ? 0.0 : 1.0;
+        }
+
+        // Wide: the share of a two-texel square around the point that the light reaches: each of the nine
+        // texels under the square counts by how much of it the square covers, so the edge is a smooth ramp.
+        // Narrow: the four texels nearest the point, blended by its place among their centres.
         float Lit(vec3 p, vec3 n, float distance)
         {
             if (shadowParams.x <= 0.0 || surface.x > 1.5 || distance > shadowParams.z) return 1.0;
@@ -67,15 +75,27 @@ internal sealed unsafe class LitShader : IDisposable
             if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
             vec2 size = vec2(textureSize(shadowMap, 0));
             vec2 u = s.xy * size;
-            vec2 first = floor(u) - 0.5;
-            vec2 f = fract(u);
-            vec3 wx = vec3(1.0 - f.x, 1.0, f.x);
-            vec3 wy = vec3(1.0 - f.y, 1.0, f.y);
             float lit = 0.0;
-            for (int i = 0; i < 3; i++)
-                for (int j = 0; j < 3; j++)
-                    lit += wx[i] * wy[j] * (s.z > texture(shadowMap, (first + vec2(i, j)) / size).r ? 0.0 : 1.0);
-            lit *= 0.25;
+            if (shadowFilter == 1)
+            {
+                vec2 g = u - 0.5;
+                vec2 c = floor(g) + 0.5;
+                vec2 f = fract(g);
+                float a = mix(Unshadowed(c, size, s.z), Unshadowed(c + vec2(1.0, 0.0), size, s.z), f.x);
+                float b = mix(Unshadowed(c + vec2(0.0, 1.0), size, s.z), Unshadowed(c + vec2(1.0, 1.0), size, s.z), f.x);
+                lit = mix(a, b, f.y);
+            }
+            else
+            {
+                vec2 first = floor(u) - 0.5;
+                vec2 f = fract(u);
+                vec3 wx = vec3(1.0 - f.x, 1.0, f.x);
+                vec3 wy = vec3(1.0 - f.y, 1.0, f.y);
+                for (int i = 0; i < 3; i++)
+                    for (int j = 0; j < 3; j++)
+                        lit += wx[i] * wy[j] * Unshadowed(first + vec2(i, j), size, s.z);
+                lit *= 0.25;
+            }
             float fade = smoothstep(shadowParams.z * 0.7, shadowParams.z, distance);
             return 1.0 - shadowParams.x * (1.0 - lit) * (1.0 - fade);
         }
@@ -124,10 +144,11 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     readonly int _lightDirection, _lightColor, _fillDirection, _fillColor, _rimColor, _sky, _ground, _view;
-    readonly int _fogColor, _fogRange, _lightMatrix, _shadowParams, _surface;
+    readonly int _fogColor, _fogRange, _lightMatrix, _shadowParams, _shadowFilter, _surface, _color;
     Vector4 _lastSurface = new(-1f);
+    uint _shadowTexture;
 
-    public LitShader()
+    public LitShader(RlMaterial material)
     {
         Shader = LoadShaderFromMemory(Vertex, Fragment);
         Ok = IsShaderValid(Shader);
@@ -151,8 +172,10 @@ internal sealed unsafe class LitShader : IDisposable
         _fogRange = GetShaderLocation(Shader, "fogRange");
         _lightMatrix = GetShaderLocation(Shader, "lightMatrix");
         _shadowParams = GetShaderLocation(Shader, "shadowParams");
+        _shadowFilter = GetShaderLocation(Shader, "shadowFilter");
         _surface = GetShaderLocation(Shader, "surface");
-        Material = LoadMaterialDefault();
+        _color = Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        Material = material;
         Material.Shader = Shader;
     }
 
@@ -176,25 +199,40 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>Shadows for the next draws from <paramref name="map"/>, or none.</summary>
-    public void SetShadows(LightingState light, ShadowMap? map)
+    public void SetShadows(LightingState light, ShadowMap? map, ShadowFilter filter = ShadowFilter.Wide)
     {
         if (map is null)
         {
             SetShaderValue(Shader, _shadowParams, Vector3.Zero, ShaderUniformDataType.Vec3);
             Material.Maps[(int)MaterialMapIndex.Height].Texture = default;
+            _shadowTexture = 0;
             return;
         }
         SetShaderValueMatrix(Shader, _lightMatrix, map.LightMatrix);
         // The offset along the normal keeps lit faces clean of their own shadow.
         var parameters = new Vector3(Math.Clamp(light.ShadowStrength, 0f, 1f), map.TexelSize * 1.5f, light.ShadowDistance);
         SetShaderValue(Shader, _shadowParams, parameters, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _shadowFilter, filter == ShadowFilter.Narrow ? 1 : 0, ShaderUniformDataType.Int);
         Material.Maps[(int)MaterialMapIndex.Height].Texture = map.Texture;
+        _shadowTexture = map.Texture.Id;
     }
 
-    /// <summary>Sets the colour and surface of the next draw.</summary>
+    /// <summary>Starts a pass of meshes with this shader and the shadow map set last.</summary>
+    public void Begin(ref MeshPass pass)
+    {
+        pass.Begin(Shader);
+        // raylib's own shader, when ours did not compile, reads a texture: its plain white one.
+        if (!Ok) pass.BindTexture(0, Rlgl.GetTextureIdDefault(), Shader.Locs[(int)ShaderLocationIndex.MapAlbedo]);
+        if (_shadowTexture != 0) pass.BindTexture(1, _shadowTexture, Shader.Locs[(int)ShaderLocationIndex.MapHeight]);
+    }
+
+    /// <summary>Sets the colour and surface of the next draw of a pass.</summary>
     public void SetMaterial(Engine.Material material, bool receiveShadows)
     {
-        Material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.Color(material.Color);
+        // In whole steps of 1/255, as raylib's own draw sends a material's colour.
+        Raylib_cs.Color c = Convert.Color(material.Color);
+        var color = new Vector4(c.R, c.G, c.B, c.A) / 255f;
+        Rlgl.SetUniform(_color, &color, (int)ShaderUniformDataType.Vec4, 1);
         float mode = material.Unlit ? 1f : receiveShadows ? 0f : 2f;
         float pattern = material.Pattern switch
         {
@@ -205,7 +243,7 @@ internal sealed unsafe class LitShader : IDisposable
         var surface = new Vector4(mode, material.Glossiness, pattern, material.PatternContrast);
         if (surface == _lastSurface) return;
         _lastSurface = surface;
-        SetShaderValue(Shader, _surface, surface, ShaderUniformDataType.Vec4);
+        Rlgl.SetUniform(_surface, &surface, (int)ShaderUniformDataType.Vec4, 1);
     }
 
     void Set(int location, Vector3 value) => SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);

@@ -9,9 +9,6 @@ public sealed record RaylibHostOptions
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
 
-    /// <summary>4x multisampling: smooth edges, worth it on any real GPU.</summary>
-    public bool Msaa { get; init; } = true;
-
     /// <summary>No frame-rate cap and no vsync (for measuring).</summary>
     public bool Uncapped { get; init; }
 
@@ -33,12 +30,14 @@ public sealed class RaylibHost : Host
 {
     readonly RaylibPlatform _platform;
     readonly PausableClock? _clock;
+    bool _firstShown;
 
     RaylibHost(IClock clock, RaylibPlatform platform, WorldOptions? options) : base(clock, platform, options)
     {
         _clock = clock as PausableClock;
         _platform = platform;
         platform.UpdateLayout(World);
+        platform.Attach(World);
     }
 
     /// <summary>Opens the window; throws <see cref="PlatformUnavailableException"/> when that is impossible here.</summary>
@@ -80,7 +79,15 @@ public sealed class RaylibHost : Host
         {
             if (_platform.ShouldClose || World.App.QuitRequested || stop?.Invoke() == true) break;
             if (maxFrames is int m && shown == m - 1) _platform.CaptureTo = screenshotPath;
-            if (_platform.IsPaused)
+            if (!_firstShown)
+            {
+                // The window's first frame shows the scene loaded so far (the boot scene) at once; the world's
+                // first frame, which builds the scene the boot scene asked for, comes after it.
+                _firstShown = true;
+                World.MakeCurrent();
+                _platform.RenderFirst(World);
+            }
+            else if (_platform.IsPaused)
             {
                 // The player may be leaving for good: what changed goes to disk now, off this thread.
                 if (!paused) World.Store.BeginWrite();

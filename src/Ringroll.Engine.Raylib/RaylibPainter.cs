@@ -6,9 +6,11 @@ using static Raylib_cs.Raylib;
 namespace Ringroll.Engine.Raylib;
 
 /// <summary>Paints interface shapes and text into the play area; engine coordinates are flipped to the window's here.</summary>
-internal sealed unsafe class RaylibPainter(FontLibrary fonts) : IPainter
+internal sealed class RaylibPainter(FontLibrary fonts) : IPainter
 {
-    readonly Dictionary<string, byte[]> _utf8 = new();
+    FontFace.Glyph[] _quads = new FontFace.Glyph[64];
+    int _quadCount;
+    uint _preparedTexture;
 
     public Letterbox Box { get; set; }
 
@@ -49,8 +51,8 @@ internal sealed unsafe class RaylibPainter(FontLibrary fonts) : IPainter
     public void Text(string text, Vector2 topLeft, float size, Engine.Color color, bool bold)
     {
         if (text.Length == 0 || size < 1f) return;
-        fixed (byte* bytes = Utf8(text))
-            DrawTextEx(fonts.Get(bold), (sbyte*)bytes, Box.ToWindow(topLeft), size, Spacing(size), Convert.Color(color));
+        Prepare(text, size, bold);
+        DrawPrepared(topLeft, color, 0f);
     }
 
     /// <summary>
@@ -60,34 +62,52 @@ internal sealed unsafe class RaylibPainter(FontLibrary fonts) : IPainter
     public void TextAtDepth(string text, Vector2 topLeft, float size, Engine.Color color, bool bold, float depth)
     {
         if (text.Length == 0 || size < 1f) return;
-        Font font = fonts.Get(bold);
-        float scale = size / font.BaseSize, spacing = Spacing(size), pad = font.GlyphPadding;
+        Prepare(text, size, bold);
+        DrawPrepared(topLeft, color, depth);
+    }
+
+    /// <summary>
+    /// Looks up and lays out the glyphs of one run of text once, for <see cref="DrawPrepared"/> to draw as often
+    /// as wanted (a label and the copies of its outline); false when there is nothing to draw.
+    /// </summary>
+    public bool Prepare(string text, float size, bool bold)
+    {
+        _quadCount = 0;
+        if (text.Length == 0 || size < 1f) return false;
+        FontFace face = fonts.Get(bold);
+        _preparedTexture = face.TextureId;
+        float scale = size / face.BaseSize, spacing = Spacing(size), pen = 0f;
+        if (_quads.Length < text.Length) Array.Resize(ref _quads, Math.Max(text.Length, _quads.Length * 2));
+        foreach (Rune rune in text.EnumerateRunes())
+        {
+            ref readonly FontFace.Glyph g = ref face[rune.Value];
+            if (rune.Value != ' ' && rune.Value != '\t')
+                _quads[_quadCount++] = g with { X0 = pen + g.X0 * scale, Y0 = g.Y0 * scale, X1 = pen + g.X1 * scale, Y1 = g.Y1 * scale };
+            pen += g.Advance * scale + spacing;
+        }
+        return _quadCount > 0;
+    }
+
+    /// <summary>The run last prepared, its top-left corner at <paramref name="topLeft"/>, at a depth (0 for the interface's plane).</summary>
+    public void DrawPrepared(Vector2 topLeft, Engine.Color color, float depth)
+    {
+        if (_quadCount == 0) return;
         Vector2 at = Box.ToWindow(topLeft);
         float z = -Math.Clamp(depth, 0f, 1f);
         Raylib_cs.Color c = Convert.Color(color);
-        Rlgl.CheckRenderBatchLimit(4 * text.Length);
-        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.CheckRenderBatchLimit(4 * _quadCount);
+        Rlgl.SetTexture(_preparedTexture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.Normal3f(0f, 0f, 1f);
-        float w = font.Texture.Width, h = font.Texture.Height;
-        foreach (Rune rune in text.EnumerateRunes())
+        for (int i = 0; i < _quadCount; i++)
         {
-            int index = GetGlyphIndex(font, rune.Value);
-            GlyphInfo glyph = font.Glyphs[index];
-            Rectangle rec = font.Recs[index];
-            if (rune.Value != ' ' && rune.Value != '\t')
-            {
-                float x0 = at.X + (glyph.OffsetX - pad) * scale, y0 = at.Y + (glyph.OffsetY - pad) * scale;
-                float x1 = x0 + (rec.Width + 2f * pad) * scale, y1 = y0 + (rec.Height + 2f * pad) * scale;
-                float u0 = (rec.X - pad) / w, v0 = (rec.Y - pad) / h;
-                float u1 = (rec.X + rec.Width + pad) / w, v1 = (rec.Y + rec.Height + pad) / h;
-                Corner(u0, v0, x0, y0, z);
-                Corner(u0, v1, x0, y1, z);
-                Corner(u1, v1, x1, y1, z);
-                Corner(u1, v0, x1, y0, z);
-            }
-            at.X += (glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) * scale + spacing;
+            ref readonly FontFace.Glyph q = ref _quads[i];
+            float x0 = at.X + q.X0, y0 = at.Y + q.Y0, x1 = at.X + q.X1, y1 = at.Y + q.Y1;
+            Corner(q.U0, q.V0, x0, y0, z);
+            Corner(q.U0, q.V1, x0, y1, z);
+            Corner(q.U1, q.V1, x1, y1, z);
+            Corner(q.U1, q.V0, x1, y0, z);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -99,22 +119,13 @@ internal sealed unsafe class RaylibPainter(FontLibrary fonts) : IPainter
         Rlgl.Vertex3f(x, y, z);
     }
 
+    /// <summary>As raylib measures: the advances at the size, and the spacing between the characters.</summary>
     public float MeasureText(string text, float size, bool bold)
     {
         if (text.Length == 0) return 0f;
-        fixed (byte* bytes = Utf8(text))
-            return MeasureTextEx(fonts.Get(bold), (sbyte*)bytes, size, Spacing(size)).X;
-    }
-
-    /// <summary>Labels repeat every frame, so their encoded bytes are kept (bounded).</summary>
-    byte[] Utf8(string text)
-    {
-        if (_utf8.TryGetValue(text, out byte[]? bytes)) return bytes;
-        if (_utf8.Count > 2048) _utf8.Clear();
-        bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
-        Encoding.UTF8.GetBytes(text, bytes);
-        _utf8[text] = bytes;
-        return bytes;
+        FontFace face = fonts.Get(bold);
+        float width = face.Measure(text, out int count);
+        return width * size / face.BaseSize + (count - 1) * Spacing(size);
     }
 
     static float Spacing(float size) => size * 0.02f;

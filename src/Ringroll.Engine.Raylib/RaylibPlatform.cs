@@ -14,14 +14,18 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     readonly FontLibrary _fonts;
     readonly RaylibPainter _painter;
     readonly SceneRenderer _scene;
+    readonly ViewTarget _target = new();
+    readonly QualityWatch _quality;
     readonly RaylibInput _input = new();
-    readonly RaylibAudio _audio;
+    RaylibAudio? _audio;
     readonly DesktopWindow? _window;
     Letterbox _box;
     bool _everFocused;
     bool _wasPaused;
     int _targetFps = -1;
     long _gameStart;
+    long _framesDrawn;
+    float _workSeconds = float.NaN;
 
     public RaylibPlatform(RaylibHostOptions options, FrameStats stats, WindowMemory? memory = null)
     {
@@ -30,10 +34,10 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         _window = memory is null ? null : new DesktopWindow(memory);
         OpenWindow(options, _window);
         MouseButtonEvents.Install();
+        _quality = QualityWatch.ForThisDevice();
         _fonts = new FontLibrary();
         _painter = new RaylibPainter(_fonts);
         _scene = new SceneRenderer(stats);
-        _audio = new RaylibAudio();
         _box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
     }
 
@@ -66,11 +70,36 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     {
         Stats.AddGame(_gameStart);
         long start = Stopwatch.GetTimestamp();
-        _audio.Update(world, appPaused: false);
+        Audio.Update(world, appPaused: false);
         Draw(world, paused: false);
         Stats.AddRender(start);
         Stats.EndFrame();
+        _quality.Observe(world, Stats.LastFrameSeconds, _targetFps, _workSeconds);
+        if (Stats.LastFrameSeconds >= SlowFrameSeconds) LogSlowFrame(world);
     }
+
+    /// <summary>Frames this long, and how their time went, go to the log (for finding hitches from a player's run).</summary>
+    const float SlowFrameSeconds = 1f / 30f;
+
+    void LogSlowFrame(World world) => Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"graphics: frame {world.Time.FrameCount} took {Stats.LastFrameSeconds * 1000f:F1} ms: the game's {Stats.LastGameSeconds * 1000f:F1}, " +
+        $"drawn after {_workSeconds * 1000f:F1}, the game's thread busy {Stats.LastThreadCpuSeconds * 1000f:F1}; at {world.Service<RenderQuality>().Level}"));
+
+    /// <summary>Hands the world what this device means for its render quality.</summary>
+    public void Attach(World world) => _quality.Attach(world);
+
+    /// <summary>
+    /// The window's first frame, before the world has run one: the scene as it stands, no input, no time. What
+    /// that frame does not need waits for it: the window's icon, and the audio device (opened by the world's first frame).
+    /// </summary>
+    public void RenderFirst(World world)
+    {
+        UpdateLayout(world);
+        Draw(world, paused: false);
+        DesktopWindow.SetIcon(_options.IconFile);
+    }
+
+    RaylibAudio Audio => _audio ??= new RaylibAudio();
 
     /// <summary>A frame while the game is paused: the scene as it stands, dimmed, and no game time passes.</summary>
     public void RenderPaused(World world)
@@ -84,7 +113,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         _input.Drop();
         world.App.IsFocused = false;
         _wasPaused = true;
-        _audio.Update(world, appPaused: true);
+        Audio.Update(world, appPaused: true);
         Draw(world, paused: true);
     }
 
@@ -100,21 +129,63 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
 
     void Draw(World world, bool paused)
     {
+        QualityLevel level = world.Service<RenderQuality>().Level;
         BeginDrawing();
         ClearBackground(Bars);
+        _scene.BeginFrame(world, _box, level);
+        // Multisampling waits for the second frame: the first one is drawn as soon as it can be.
+        Letterbox view = _target.Begin(_box, level, multisample: _framesDrawn > 0, out Letterbox labelArea);
+        _scene.Draw(world, view);
+        DrawLabelled(world, view, labelArea);
+        _target.End(_box);
+        _scene.EndFrame();
         BeginScissorMode(_box.X, _box.Y, _box.Width, _box.Height);
-        _scene.Draw(world, _box);
-        WorldTextDrawer.Draw(world, _painter, _box.Height);
-        _scene.DrawOverLabels(world, _box);
-        WorldTextDrawer.DrawLast(world, _painter);
         ImageEffects.Draw(world, _painter);
         EndScissorMode();
         UiDrawer.Draw(world, _painter);
         if (paused) DrawPausedVeil();
         if (CaptureTo is { } path) Capture(path);
+        _workSeconds = _quality.MeasuresWork ? FinishedWork() : float.NaN;
         Stats.BeginRaylib();
         EndDrawing();
         Stats.EndRaylib();
+    }
+
+    /// <summary>
+    /// The world labels and the renderers that go over them, into the view's target. The labels are laid out in
+    /// play-area pixels; a smaller target scales them down as it scales the 3D view.
+    /// </summary>
+    void DrawLabelled(World world, Letterbox view, Letterbox labelArea)
+    {
+        _painter.Box = labelArea;
+        bool scaled = view.Width != labelArea.Width || view.Height != labelArea.Height;
+        if (scaled)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PushMatrix();
+            Rlgl.Scalef((float)view.Width / labelArea.Width, (float)view.Height / labelArea.Height, 1f);
+        }
+        WorldTextDrawer.Draw(world, _painter, _box.Height);
+        _scene.DrawOverLabels(world, view);
+        WorldTextDrawer.DrawLast(world, _painter);
+        if (scaled)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PopMatrix();
+        }
+        _painter.Box = _box;
+        _framesDrawn++;
+    }
+
+    /// <summary>
+    /// The frame's work: how long it took to draw it completely, before the frame-rate cap's wait inside the swap.
+    /// A software rasteriser finishes the drawing in the swap anyway, so waiting for it here costs nothing.
+    /// </summary>
+    float FinishedWork()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlFunctions.Finish();
+        return Stats.SecondsIntoFrame;
     }
 
     /// <summary>Over everything, the whole window dimmed and a card that says why nothing moves.</summary>
@@ -191,17 +262,18 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         // raylib crashes rather than failing cleanly when it cannot reach a display, so check first.
         if (DisplayCheck.Problem() is { } problem) throw new PlatformUnavailableException(problem);
         NativeLogs.Capture();
+        // No multisampling hint: the window's own cannot be switched off, and it slows the start. The 3D view
+        // gets smooth edges from buffers of its own, at the levels that ask for them.
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
-        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
         InitWindow(options.Width, options.Height, options.Title);
+        DisplayCheck.Release();
         if (!IsWindowReady())
             throw new PlatformUnavailableException(
                 "could not open a window with OpenGL 3.3 (no display or no capable graphics driver); try --headless");
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(DesktopWindow.MinWidth, DesktopWindow.MinHeight);
-        DesktopWindow.SetIcon(options.IconFile);
         if (window?.Restore() != true) FitToMonitor(options);
     }
 
@@ -215,7 +287,8 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
 
     public void Dispose()
     {
-        _audio.Dispose();
+        _audio?.Dispose();
+        _target.Dispose();
         _scene.Dispose();
         _fonts.Dispose();
         CloseWindow();

@@ -5,46 +5,109 @@ using static Raylib_cs.Raylib;
 namespace Ringroll.Engine.Raylib;
 
 /// <summary>
-/// Draws the 3D world of each enabled camera into the play area: the key light's shadow map, sky, meshes,
-/// then ribbons and particles.
+/// Draws the 3D world of each enabled camera: the key light's shadow map first (before the view's target is
+/// bound), then for each camera the sky, the opaque meshes nearest first (so the rasteriser skips what they
+/// hide), the see-through ones, then ribbons and particles. Renderers that go over the labels wait for
+/// <see cref="DrawOverLabels"/>.
 /// </summary>
-internal sealed class SceneRenderer(FrameStats stats) : IDisposable
+internal sealed class SceneRenderer : IDisposable
 {
-    readonly LitShader _shader = new();
-    readonly ShadowMap _shadows = new();
+    readonly FrameStats _stats;
+    readonly MaterialSlots _materials = new();
+    readonly LitShader _shader;
+    readonly ShadowMap _shadows;
     readonly GpuMeshes _meshes = new();
+    readonly FrameMeshes _frame = new();
     readonly List<Camera> _cameras = new();
-    readonly List<Renderer> _transparent = new();
-    readonly List<Renderer> _overLabels = new();
-    Camera? _overLabelsCamera;
+    readonly List<int> _opaque = new();
+    readonly List<int> _transparent = new();
+    readonly List<(int Mesh, bool Coarse)> _overLabels = new();
     readonly ImmediateGeometry _immediate = new();
+    readonly Comparison<int> _nearestFirst;
+    QualityLevel _level = QualityLevel.Ladder[QualityLevel.Highest];
+    MeshPass _pass;
+    bool _shadowed;
 
-    public void Draw(World world, Letterbox box)
+    public SceneRenderer(FrameStats stats)
     {
+        _stats = stats;
+        _shader = new LitShader(_materials.Make());
+        _shadows = new ShadowMap(_materials.Make());
+        _nearestFirst = (a, b) => _frame.Meshes[a].Depth.CompareTo(_frame.Meshes[b].Depth);
+    }
+
+    /// <summary>
+    /// Takes down this frame's meshes and cameras and draws the shadow map through the first camera, at the
+    /// level's map size. Call it before the view's target is bound; <paramref name="window"/> is the window's box.
+    /// </summary>
+    public void BeginFrame(World world, Letterbox window, QualityLevel level)
+    {
+        _level = level;
         RenderList list = world.Service<RenderList>();
         if (list.Released.Count > 0) _meshes.Free(list.Released);
         _cameras.Clear();
         _cameras.AddRange(list.Cameras);
         _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         _overLabels.Clear();
-        _overLabelsCamera = _cameras.Count > 0 ? _cameras[0] : null;
-        for (int i = 0; i < _cameras.Count; i++) DrawCamera(world, list, _cameras[i], box, first: i == 0);
-    }
-
-    /// <summary>The renderers held back to go over the world labels, drawn now with the first camera's view.</summary>
-    public void DrawOverLabels(World world, Letterbox box)
-    {
-        if (_overLabels.Count == 0 || _overLabelsCamera is not { } camera) return;
+        _frame.Take(list);
+        LightingState light = world.Service<LightingState>();
+        _shadowed = _cameras.Count > 0 && light.ShadowStrength > 0f && _shader.Ok && _shadows.Ok && _shadows.Resize(level.ShadowMapSize);
+        var shadowView = _shadowed ? new ShadowView(_cameras[0], light.Direction, light.ShadowDistance, _shadows.Resolution) : default;
+        UploadSeen(shadowView);
+        if (!_shadowed) return;
         Rlgl.DrawRenderBatchActive();
         Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
         Matrix4x4 savedView = Rlgl.GetMatrixModelview();
-        Matrix4x4 view = BeginCameraPass(camera, box);
-        var frustum = new Frustum(camera, view);
-        foreach (Renderer r in _overLabels) DrawRenderer(r, frustum);
-        _overLabels.Clear();
+        // One shadow map, from the first camera's view: cameras drawn over it are overlays.
+        _shadows.Render(_frame, shadowView, _meshes, _stats);
+        Restore2D(window, savedProjection, savedView);
+    }
+
+    /// <summary>Brings the uploads of what the first camera or the shadow map will draw up to date, before any draw.</summary>
+    void UploadSeen(in ShadowView shadowView)
+    {
+        if (_cameras.Count == 0) return;
+        var frustum = new Frustum(_cameras[0], _cameras[0].WorldToCameraMatrix);
+        foreach (ref FrameMesh m in _frame.Meshes)
+            if (frustum.Sees(m.Center, m.Reach) || (_shadowed && m.Renderer.CastShadows && shadowView.Holds(m.Center, m.Reach)))
+                m.Gpu = Upload(m.Renderer, m.Mesh, _meshes);
+    }
+
+    /// <summary>Draws every camera's view into <paramref name="view"/>, the area the 3D view fills in the bound target.</summary>
+    public void Draw(World world, Letterbox view)
+    {
+        for (int i = 0; i < _cameras.Count; i++) DrawCamera(world, _cameras[i], view, first: i == 0);
+    }
+
+    /// <summary>
+    /// The renderers the first camera held back to go over the world labels (which are laid out for it), drawn
+    /// with that camera's view and its light: the light is set again, since the cameras drawn after it left theirs.
+    /// </summary>
+    public void DrawOverLabels(World world, Letterbox view)
+    {
+        if (_overLabels.Count == 0) return;
+        Camera camera = _cameras[0];
         Rlgl.DrawRenderBatchActive();
+        Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
+        Matrix4x4 savedView = Rlgl.GetMatrixModelview();
+        var frustum = new Frustum(camera, BeginCameraPass(camera, view));
+        SetLight(world.Service<LightingState>(), camera);
+        _shader.Begin(ref _pass);
+        foreach ((int mesh, bool coarse) in _overLabels) DrawMesh(mesh, frustum, coarse);
+        _pass.End();
+        _overLabels.Clear();
         Rlgl.DisableDepthTest();
-        Restore2D(box, savedProjection, savedView);
+        Restore2D(view, savedProjection, savedView);
+    }
+
+    /// <summary>Lets go of the frame's renderers once it is drawn.</summary>
+    public void EndFrame() => _frame.Clear();
+
+    /// <summary>The light of <paramref name="camera"/>'s view: the scene's, and the shadow map only for the first camera it was drawn from.</summary>
+    void SetLight(LightingState light, Camera camera)
+    {
+        _shader.SetScene(light, camera);
+        _shader.SetShadows(light, _shadowed && camera == _cameras[0] ? _shadows : null, _level.ShadowFilter);
     }
 
     /// <summary>Sets the viewport and the camera's matrices for a depth-tested pass; returns the view matrix.</summary>
@@ -59,39 +122,51 @@ internal sealed class SceneRenderer(FrameStats stats) : IDisposable
         return view;
     }
 
-    void DrawCamera(World world, RenderList list, Camera camera, Letterbox box, bool first)
+    void DrawCamera(World world, Camera camera, Letterbox box, bool first)
     {
-        LightingState light = world.Service<LightingState>();
         Rlgl.DrawRenderBatchActive();
         Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
         Matrix4x4 savedView = Rlgl.GetMatrixModelview();
-        // One shadow map, from the first camera's view: cameras drawn over it are overlays.
-        bool shadows = first && light.ShadowStrength > 0f && _shadows.Ok && _shader.Ok;
-        if (shadows)
-        {
-            _shadows.Render(list, new ShadowView(camera, light.Direction, light.ShadowDistance, ShadowMap.Resolution), _meshes, stats);
-            Restore2D(box, savedProjection, savedView);
-        }
         if (first) DrawSky(camera, box);
         Rlgl.DrawRenderBatchActive();
         Matrix4x4 view = BeginCameraPass(camera, box);
-        _shader.SetScene(light, camera);
-        _shader.SetShadows(light, shadows ? _shadows : null);
-
+        SetLight(world.Service<LightingState>(), camera);
         var frustum = new Frustum(camera, view);
-        _transparent.Clear();
-        foreach (Renderer? r in list.RendererSpan)
-        {
-            if (r is null) continue;
-            if (r.DrawOverLabels && first && r is MeshRenderer or SkinnedMeshRenderer) _overLabels.Add(r);
-            else if (r.Material.IsTransparent || r is TrailRenderer or LineRenderer or ParticleSystem) _transparent.Add(r);
-            else DrawRenderer(r, frustum);
-        }
-        DrawTransparent(camera, frustum);
-
+        Sort(camera, frustum, holdBack: first);
+        _shader.Begin(ref _pass);
+        foreach (int i in _opaque) DrawMesh(i, frustum, _frame.Meshes[i].Coarse);
+        foreach (int i in _transparent) DrawMesh(i, frustum, _frame.Meshes[i].Coarse);
+        _pass.End();
+        DrawRibbons(camera, frustum);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Restore2D(box, savedProjection, savedView);
+    }
+
+    /// <summary>
+    /// The meshes this camera sees: opaque ones nearest first, see-through ones in list order; with
+    /// <paramref name="holdBack"/>, those that go over the labels wait apart.
+    /// </summary>
+    void Sort(Camera camera, Frustum frustum, bool holdBack)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        Span<FrameMesh> meshes = _frame.Meshes;
+        // Pixels across on screen of one world unit one unit in front of the camera.
+        float pixelsPerUnit = camera.PixelHeight / (2f * camera.HalfExtentAt(1f).Y);
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            ref FrameMesh m = ref meshes[i];
+            if (!frustum.Sees(m.Center, m.Reach)) continue;
+            float z = frustum.ToCamera(m.Center).Z;
+            float across = 2f * m.Reach * pixelsPerUnit / (camera.Orthographic ? 1f : MathF.Max(z, camera.NearClip));
+            m.Coarse = across < _level.CoarseBelowPixels;
+            m.Depth = z + m.Reach;
+            if (holdBack && m.Renderer.DrawOverLabels) _overLabels.Add((i, m.Coarse));
+            else if (m.Renderer.Material.IsTransparent) _transparent.Add(i);
+            else _opaque.Add(i);
+        }
+        _opaque.Sort(_nearestFirst);
     }
 
     static void Restore2D(Letterbox box, Matrix4x4 projection, Matrix4x4 view)
@@ -101,15 +176,14 @@ internal sealed class SceneRenderer(FrameStats stats) : IDisposable
         Rlgl.SetMatrixModelView(view);
     }
 
-    void DrawTransparent(Camera camera, Frustum frustum)
+    void DrawRibbons(Camera camera, Frustum frustum)
     {
+        if (_frame.Ribbons.Count == 0) return;
         Vector3 eye = camera.Transform.Position;
-        foreach (Renderer r in _transparent)
-            if (r is MeshRenderer or SkinnedMeshRenderer) DrawRenderer(r, frustum);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        foreach (Renderer r in _transparent)
+        foreach (Renderer r in _frame.Ribbons)
         {
             switch (r)
             {
@@ -118,44 +192,23 @@ internal sealed class SceneRenderer(FrameStats stats) : IDisposable
                 case ParticleSystem p: _immediate.Particles(p, camera, frustum); break;
             }
         }
-        stats.BeginRaylib();
+        _stats.BeginRaylib();
         Rlgl.DrawRenderBatchActive();
-        stats.EndRaylib();
+        _stats.EndRaylib();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 
-    void DrawRenderer(Renderer renderer, Frustum frustum)
+    void DrawMesh(int index, Frustum frustum, bool coarse)
     {
-        if (MeshOf(renderer) is not { } mesh) return;
-        Matrix4x4 model = renderer.DrawMatrix;
-        if (!frustum.Sees(Vector3.Transform(mesh.BoundsCenter, model), Reach(renderer, mesh))) return;
-
-        stats.BeginRaylib();
-        Raylib_cs.Mesh gpu = Upload(renderer, mesh, _meshes);
-        _shader.SetMaterial(renderer.Material, renderer.ReceiveShadows);
-        DrawMesh(gpu, _shader.Material, Convert.ModelToGl(model));
-        stats.EndRaylib();
-        stats.DrawCalls++;
-    }
-
-    /// <summary>The mesh a renderer draws, if it draws one with triangles.</summary>
-    internal static Engine.Mesh? MeshOf(Renderer renderer)
-    {
-        Engine.Mesh? mesh = renderer switch
-        {
-            MeshRenderer m => m.Mesh,
-            SkinnedMeshRenderer s => s.SharedMesh,
-            _ => null,
-        };
-        return mesh is { Indices.Length: > 0 } ? mesh : null;
-    }
-
-    /// <summary>The world radius of the mesh's bounding sphere under the renderer's scale.</summary>
-    internal static float Reach(Renderer renderer, Engine.Mesh mesh)
-    {
-        Vector3 scale = renderer.Transform.LossyScale * Vector3.Max(renderer.DrawScale, Vector3.One);
-        return mesh.BoundsRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        ref FrameMesh m = ref _frame.Meshes[index];
+        if (!frustum.Sees(m.Center, m.Reach)) return;
+        _stats.BeginRaylib();
+        Raylib_cs.Mesh gpu = m.Gpu.VaoId != 0 ? m.Gpu : Upload(m.Renderer, m.Mesh, _meshes);
+        _shader.SetMaterial(m.Renderer.Material, m.Renderer.ReceiveShadows);
+        _pass.Draw(gpu, Convert.ModelToGl(m.Model), _meshes.Triangles(m.Mesh, gpu, coarse));
+        _stats.EndRaylib();
+        _stats.DrawCalls++;
     }
 
     internal static Raylib_cs.Mesh Upload(Renderer renderer, Engine.Mesh mesh, GpuMeshes meshes) =>
@@ -192,6 +245,7 @@ internal sealed class SceneRenderer(FrameStats stats) : IDisposable
         _meshes.Dispose();
         _shadows.Dispose();
         _shader.Dispose();
+        _materials.Dispose();
     }
 }
 

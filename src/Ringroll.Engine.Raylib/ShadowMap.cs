@@ -7,11 +7,12 @@ namespace Ringroll.Engine.Raylib;
 
 /// <summary>
 /// The key light's depth map: the meshes near the camera drawn from the light into a depth texture, which
-/// the lit shader then reads to darken what they hide from the light.
+/// the lit shader then reads to darken what they hide from the light. Its size follows the quality level.
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
-    public const int Resolution = 1024;
+    /// <summary>The size the map starts at, before a quality level asks for another.</summary>
+    public const int DefaultResolution = 1024;
 
     const string Vertex = """
         #version 330
@@ -26,26 +27,39 @@ internal sealed unsafe class ShadowMap : IDisposable
         """;
 
     readonly uint _framebuffer;
-    readonly uint _depth;
     readonly Shader _shader;
+    uint _depth;
     RlMaterial _material;
 
-    public ShadowMap()
+    public ShadowMap(RlMaterial material, int resolution = DefaultResolution)
     {
         _shader = LoadShaderFromMemory(Vertex, Fragment);
         _framebuffer = Rlgl.LoadFramebuffer();
-        _depth = Rlgl.LoadTextureDepth(Resolution, Resolution, false);
-        Rlgl.FramebufferAttach(_framebuffer, _depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        Ok = IsShaderValid(_shader) && _framebuffer != 0 && _depth != 0 && Rlgl.FramebufferComplete(_framebuffer);
+        Ok = IsShaderValid(_shader) && _framebuffer != 0 && Resize(resolution);
         if (!Ok) Log.Warning("graphics: no shadow map on this driver; drawing without shadows");
-        _material = LoadMaterialDefault();
+        _material = material;
         _material.Shader = _shader;
     }
 
-    public bool Ok { get; }
+    public bool Ok { get; private set; }
+
+    /// <summary>Width and height of the map in texels.</summary>
+    public int Resolution { get; private set; }
 
     /// <summary>The depth texture, for the lit shader to sample.</summary>
     public Texture2D Texture => new() { Id = _depth, Width = Resolution, Height = Resolution, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+
+    /// <summary>Makes the map <paramref name="resolution"/> texels square, if it is not already; false when the driver refuses.</summary>
+    public bool Resize(int resolution)
+    {
+        if (resolution == Resolution && _depth != 0) return true;
+        if (_depth != 0) Rlgl.UnloadTexture(_depth);
+        Resolution = resolution;
+        _depth = Rlgl.LoadTextureDepth(resolution, resolution, false);
+        Rlgl.FramebufferAttach(_framebuffer, _depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Ok = _depth != 0 && Rlgl.FramebufferComplete(_framebuffer);
+        return Ok;
+    }
 
     /// <summary>Light space to shadow-map clip space, in the layout the lit shader takes.</summary>
     public Matrix4x4 LightMatrix { get; private set; }
@@ -53,8 +67,8 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// <summary>World size of one shadow-map texel.</summary>
     public float TexelSize { get; private set; }
 
-    /// <summary>Draws every shadow caster the light box holds into the depth texture.</summary>
-    public void Render(RenderList list, in ShadowView light, GpuMeshes meshes, FrameStats stats)
+    /// <summary>Draws every shadow caster of the frame that the light box holds into the depth texture.</summary>
+    public void Render(FrameMeshes frame, in ShadowView light, GpuMeshes meshes, FrameStats stats)
     {
         Rlgl.DrawRenderBatchActive();
         Matrix4x4 projection = Projection(light);
@@ -71,22 +85,23 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.EnableDepthTest();
         // Back faces only: the surface facing the light is then never shadowed by itself.
         Rlgl.SetCullFace(0);
-        foreach (Renderer? r in list.RendererSpan)
+        var pass = new MeshPass();
+        pass.Begin(_shader);
+        foreach (ref readonly FrameMesh m in frame.Meshes)
         {
-            if (r is null || !r.CastShadows || r.Material.IsTransparent || r.Material.Unlit) continue;
-            if (SceneRenderer.MeshOf(r) is not { } mesh) continue;
-            Matrix4x4 model = r.DrawMatrix;
-            if (!light.Holds(Vector3.Transform(mesh.BoundsCenter, model), SceneRenderer.Reach(r, mesh))) continue;
+            Renderer r = m.Renderer;
+            if (!r.CastShadows || r.Material.IsTransparent || r.Material.Unlit || !light.Holds(m.Center, m.Reach)) continue;
             stats.BeginRaylib();
-            DrawMesh(SceneRenderer.Upload(r, mesh, meshes), _material, Convert.ModelToGl(model));
+            Raylib_cs.Mesh gpu = m.Gpu.VaoId != 0 ? m.Gpu : SceneRenderer.Upload(r, m.Mesh, meshes);
+            // Soft shadows show no difference between a mesh's coarse triangles and its fine ones.
+            pass.Draw(gpu, Convert.ModelToGl(m.Model), meshes.Triangles(m.Mesh, gpu, coarse: true));
             stats.EndRaylib();
             stats.ShadowDraws++;
         }
-        Rlgl.DrawRenderBatchActive();
+        pass.End();
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
         Rlgl.DisableFramebuffer();
-        Rlgl.EnableScissorTest();
     }
 
     /// <summary>An orthographic box, already in raylib's layout, like <see cref="Convert.Projection"/>.</summary>

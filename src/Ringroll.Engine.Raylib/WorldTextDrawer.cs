@@ -58,14 +58,17 @@ internal static class WorldTextDrawer
         float depth = Convert.WindowDepth(camera, label.Depth + text.DepthOffset);
         Vector2 topLeft = label.TopLeft;
         if (text.Plate is { } plate) DrawPlate(painter, plate.Color, label, depth);
-        if (text.OutlineColor.A > 0f)
+        // The glyphs are looked up once; the outline's copies only move them.
+        if (painter.Prepare(text.Text, label.Size, text.Bold))
         {
-            Color outline = text.OutlineColor.WithAlpha(text.OutlineColor.A * label.Alpha);
-            float o = MathF.Max(1f, label.Size * 0.045f);
-            foreach (Vector2 direction in OutlineDirections)
-                painter.TextAtDepth(text.Text, topLeft + direction * o, label.Size, outline, text.Bold, depth);
+            if (text.OutlineColor.A > 0f)
+            {
+                Color outline = text.OutlineColor.WithAlpha(text.OutlineColor.A * label.Alpha);
+                float o = MathF.Max(1f, label.Size * 0.045f);
+                foreach (Vector2 direction in OutlineDirections) painter.DrawPrepared(topLeft + direction * o, outline, depth);
+            }
+            painter.DrawPrepared(topLeft, text.Color.WithAlpha(label.Alpha), depth);
         }
-        painter.TextAtDepth(text.Text, topLeft, label.Size, text.Color.WithAlpha(label.Alpha), text.Bold, depth);
         if (text.Icon is { } icon) DrawBadge(painter, icon, label, depth);
     }
 

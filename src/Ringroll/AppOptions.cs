@@ -37,6 +37,9 @@ public sealed record AppOptions
     /// <summary>A demo scene to open instead of the game (<see cref="ToolkitScene"/>); null plays the game.</summary>
     public string? Scene { get; init; }
 
+    /// <summary>The render quality for this run (auto, high, low); null keeps the player's stored choice.</summary>
+    public QualitySetting? Quality { get; init; }
+
     /// <summary>Seed of the global random generator; null picks one.</summary>
     public int? Seed { get; init; }
 

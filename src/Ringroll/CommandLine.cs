@@ -34,6 +34,8 @@ public static class CommandLine
         Flag.Number("--levels", "N", "With --autoplay: play N levels, print one JSON line for each, then quit", min: 1,
             (o, v) => o with { Levels = v }),
         Flag.Switch("--dev", "Development keys on (L adds a million money)", (o, v) => o with { Dev = v }),
+        Flag.OneOf("--quality", "LEVEL", "Render quality for this run: auto (follows the frame rate), high or low; the settings keep the player's own",
+            ["auto", "high", "low"], (o, v) => o with { Quality = Enum.Parse<QualitySetting>(v, ignoreCase: true) }),
     ];
 
     /// <summary>Flags that make no sense together, and why: the first rule that applies is the error.</summary>

@@ -12,6 +12,7 @@ public static class Program
     /// <summary>Registers the game's scenes and starts at the boot scene.</summary>
     static void Install(World world, AppOptions options)
     {
+        if (options.Quality is { } quality) world.Service<RenderQuality>().ChooseForThisRun(quality);
         if (options.Demo)
         {
             DemoScene.Install(world, options);

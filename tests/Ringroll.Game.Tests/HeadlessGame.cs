@@ -17,9 +17,11 @@ public sealed class HeadlessGame : IDisposable
     public HeadlessHost Host { get; }
     public World World => Host.World;
 
-    public static HeadlessGame Start(int seed = 1, PersistentStore? store = null, GameSetup? setup = null)
+    /// <param name="before">Runs on the fresh world before the game is installed (what the command line would set).</param>
+    public static HeadlessGame Start(int seed = 1, PersistentStore? store = null, GameSetup? setup = null, Action<World>? before = null)
     {
         var host = new HeadlessHost(new WorldOptions { Seed = seed, Store = store });
+        before?.Invoke(host.World);
         GameScenes.Install(host.World, setup);
         host.World.Scenes.LoadNow(GameScenes.Boot);
         var game = new HeadlessGame(host);

@@ -25,6 +25,7 @@ public class CommandLineTests
     [InlineData("--data-dir=|--headless|--frames|2", "'--headless' is a flag")]
     [InlineData("--headless", "--headless alone has nothing to do")]
     [InlineData("--scene|moon", "--scene is one of toolkit, not 'moon'")]
+    [InlineData("--quality|ultra", "--quality is one of auto, high, low, not 'ultra'")]
     [InlineData("--levels|3", "add --autoplay")]
     [InlineData("--autoplay|--levels|zero", "--levels needs a whole number from 1")]
     [InlineData("--autoplay|--replay|run.txt", "drop --autoplay")]
@@ -59,6 +60,7 @@ public class CommandLineTests
         Assert.Equal(new AppOptions { Headless = true, Frames = 120, DataDir = "/tmp/rr", Seed = -7, Dev = true }, result.Options);
         Assert.Equal(Path.Combine("/tmp/rr", StorePaths.FileName), StorePaths.Resolve(result.Options!.DataDir));
         Assert.Equal(AppOptions.ToolkitScene, Parse("--scene", "toolkit").Options?.Scene);
+        Assert.Equal(QualitySetting.Low, Parse("--quality", "low").Options?.Quality);
         Assert.Equal((true, 500), (Parse("--headless", "--autoplay", "--levels", "500").Options!.Autoplay, 500));
 
         // A negative number is a value, not a flag, and --data-dir goes before or after the command.
@@ -87,7 +89,7 @@ public class CommandLineTests
         AppOptions baseline = Parse("--frames", "3").Options!;
         foreach ((string flag, string? kind) in flags.Where(f => f.Flag != "--frames"))
         {
-            string[] value = kind switch { null => [], "N" => ["5"], "DIR" => ["/tmp/rr"], "NAME" => ["toolkit"], _ => ["file.png"] };
+            string[] value = kind switch { null => [], "N" => ["5"], "DIR" => ["/tmp/rr"], "NAME" => ["toolkit"], "LEVEL" => ["low"], _ => ["file.png"] };
             // --levels goes with --autoplay, which changes the options on its own; the pair must change them further.
             string[] with = flag == "--levels" ? ["--autoplay"] : [];
             var given = Parse(["--frames", "3", .. with, flag, .. value]);

@@ -109,6 +109,38 @@ public class BlendShapeTests
     }
 }
 
+public class CoarseRingTests
+{
+    [Fact]
+    public void The_coarse_ring_is_a_quarter_of_the_triangles_over_its_own_vertices_facing_out_in_every_pose()
+    {
+        using var host = new HeadlessHost(new WorldOptions { Seed = 1 });
+        Mesh ring = RingMesh.Create(majorRadius: 0.5f, minorRadius: 0.1f, segments: 48, sides: 14);
+        int[] coarse = ring.CoarseIndices!;
+        // 24 x 7 quads of the tube, and half of each cap's 14 triangles.
+        Assert.Equal((24 * 7 * 2 + 2 * 7) * 3, coarse.Length);
+        Assert.Equal((48 * 14 * 2 + 2 * 14) * 3, ring.Indices.Length);
+
+        var skin = new GameObject("Piece").AddComponent(new SkinnedMeshRenderer { SharedMesh = ring });
+        foreach ((float open, float close) in (ValueTuple<float, float>[])[(0f, 0f), (0f, 100f), (100f, 100f)])
+        {
+            skin.SetBlendShapeWeight(RingMesh.OpenShape, open);
+            skin.SetBlendShapeWeight(RingMesh.CloseShape, close);
+            ReadOnlySpan<Vector3> p = skin.BlendedVertices, n = skin.BlendedNormals;
+            for (int i = 0; i < coarse.Length; i += 3)
+            {
+                int a = coarse[i], b = coarse[i + 1], c = coarse[i + 2];
+                Vector3 face = Mesh.FaceNormal(p[a], p[b], p[c]);
+                Assert.True(Vector3.Dot(face, n[a] + n[b] + n[c]) > 0f, $"coarse triangle {i / 3} faces inward (open {open}, close {close})");
+            }
+        }
+        // The outline is the fine one's: the widest point of the ring is among the coarse vertices.
+        skin.SetBlendShapeWeight(RingMesh.OpenShape, 0f);
+        float Reach(IEnumerable<int> used) => used.Max(i => new Vector2(skin.BlendedVertices[i].Y, skin.BlendedVertices[i].Z).Length());
+        Assert.Equal(Reach(ring.Indices), Reach(coarse), 4);
+    }
+}
+
 public class ParticleAndAudioTests
 {
     [Fact]
@@ -347,5 +379,80 @@ public class TrailRibbonTests
             if (alignment == TrailAlignment.TransformZ) Assert.Equal(0f, next.Z, 4);
             side = next;
         }
+    }
+}
+
+/// <summary>Text on screen is measured when it changes, not every frame.</summary>
+public class TextMeasureTests
+{
+    /// <summary>Measures as the headless painter does, and counts the measurements.</summary>
+    sealed class CountingPainter : IPainter
+    {
+        public int Measured;
+        public void FillRect(Rect rect, Color color, float cornerRadius = 0f) { }
+        public void FillCircle(Vector2 center, float radius, Color color) { }
+        public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color) { }
+        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
+        public void Line(Vector2 from, Vector2 to, float width, Color color) { }
+        public void Text(string text, Vector2 topLeft, float size, Color color, bool bold) { }
+
+        public float MeasureText(string text, float size, bool bold)
+        {
+            Measured++;
+            return NullPainter.Instance.MeasureText(text, size, bold);
+        }
+    }
+
+    [Fact]
+    public void An_interface_label_is_measured_again_only_after_its_text_or_its_size_changed()
+    {
+        using var host = new HeadlessHost(new WorldOptions { Seed = 1 });
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        RectTransform rect = RectTransform.Create("Label", canvas.Transform);
+        rect.SizeDelta = new Vector2(400f, 100f);
+        Text label = rect.GameObject.AddComponent(new Text { Value = "<b>SCORE</b> 12", ShrinkToFit = true });
+        host.StepFrame();
+        var painter = new CountingPainter();
+
+        int MeasuredInFrames(int frames)
+        {
+            painter.Measured = 0;
+            for (int i = 0; i < frames; i++) UiDrawer.Draw(host.World, painter);
+            return painter.Measured;
+        }
+
+        Assert.True(MeasuredInFrames(1) > 0);
+        Assert.Equal(0, MeasuredInFrames(10));
+        label.Value = "<b>SCORE</b> 13";
+        Assert.True(MeasuredInFrames(1) > 0);
+        Assert.Equal(0, MeasuredInFrames(10));
+        label.FontSize = 40f;
+        Assert.True(MeasuredInFrames(1) > 0);
+    }
+
+    [Fact]
+    public void A_world_label_is_measured_once_for_every_size_it_is_drawn_at_until_its_text_changes()
+    {
+        using var host = new HeadlessHost(new WorldOptions { Seed = 1 });
+        var eye = new GameObject("Camera") { Tag = Camera.MainCameraTag };
+        Camera camera = eye.AddComponent(new Camera { FieldOfView = 50f });
+        var block = new GameObject("Block");
+        WorldText label = block.AddComponent(new WorldText { Text = "12" });
+        var layout = new LabelLayout();
+        var painter = new CountingPainter();
+
+        // Nearer every frame, so its size changes every frame.
+        for (int i = 0; i < 20; i++)
+        {
+            block.Transform.Position = new Vector3(0f, 0f, 40f - i);
+            layout.Compute(host.World, camera, painter, 1f, 1f / 60f);
+            PlacedLabel placed = Assert.Single(layout.Placed);
+            Assert.Equal(NullPainter.Instance.MeasureText("12", placed.Size, true), placed.TextWidth, 3);
+        }
+        Assert.Equal(1, painter.Measured);
+        label.Text = "14";
+        layout.Compute(host.World, camera, painter, 1f, 1f / 60f);
+        Assert.Equal(2, painter.Measured);
     }
 }

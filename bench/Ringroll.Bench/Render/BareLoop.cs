@@ -19,49 +19,53 @@ namespace Ringroll.Bench;
 /// </summary>
 internal sealed class BareLoop : IDisposable
 {
-    readonly LitShader _shader = new();
-    readonly ShadowMap _shadows = new();
+    readonly MaterialSlots _materials = new();
+    readonly LitShader _shader;
+    readonly ShadowMap _shadows;
     readonly FrameStats _stats = new();
     readonly GpuMeshes _meshes = new();
     readonly FontLibrary _fonts = new();
     readonly RaylibPainter _painter;
+    readonly ViewTarget _target = new();
     readonly ImmediateGeometry _immediate = new();
+    readonly FrameMeshes _frame = new();
     readonly List<(RlMesh Mesh, Engine.Material Material, bool Shadowed, Matrix4x4 Model)> _solid = new();
     readonly List<(RlMesh Mesh, Engine.Material Material, bool Shadowed, Matrix4x4 Model)> _seeThrough = new();
-    readonly List<Renderer> _ribbons = new();
     readonly List<Action<IPainter>> _inScene = new(), _overlay = new();
+    QualityLevel _level = QualityLevel.Ladder[0];
     Letterbox _box;
     Camera _camera = null!;
-    Matrix4x4 _projection, _view;
     LightingState _light = null!;
     Frustum _frustum;
     World _world = null!;
 
-    public BareLoop() => _painter = new RaylibPainter(_fonts);
-
-    /// <summary>Takes down the frame <paramref name="world"/> would draw now, through its main camera.</summary>
-    public void Take(World world)
+    public BareLoop()
     {
+        _painter = new RaylibPainter(_fonts);
+        _shader = new LitShader(_materials.Make());
+        _shadows = new ShadowMap(_materials.Make());
+    }
+
+    /// <summary>Takes down the frame <paramref name="world"/> would draw now, through its main camera, to draw at <paramref name="level"/>.</summary>
+    public void Take(World world, QualityLevel level)
+    {
+        _level = level;
         _solid.Clear();
         _seeThrough.Clear();
-        _ribbons.Clear();
         _inScene.Clear();
         _overlay.Clear();
         _world = world;
         _box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
         _painter.Box = _box;
         _camera = Camera.Main ?? throw new InvalidOperationException("no main camera to take the frame from");
-        _projection = Convert.Projection(_camera, (float)_box.Width / _box.Height);
-        Matrix4x4 view = _camera.WorldToCameraMatrix;
-        _view = Convert.ViewToGl(view);
         _light = world.Service<LightingState>();
-        _frustum = new Frustum(_camera, view);
-        RenderList list = world.Service<RenderList>();
-        foreach (Renderer? r in list.RendererSpan)
+        _frustum = new Frustum(_camera, _camera.WorldToCameraMatrix);
+        _frame.Take(world.Service<RenderList>());
+        foreach (ref readonly FrameMesh m in _frame.Meshes)
         {
-            if (r is null) continue;
-            if (r is TrailRenderer or LineRenderer or ParticleSystem) _ribbons.Add(r);
-            else TakeMesh(r, r.Material.IsTransparent ? _seeThrough : _solid);
+            if (!_frustum.Sees(m.Center, m.Reach)) continue;
+            RlMesh gpu = SceneRenderer.Upload(m.Renderer, m.Mesh, _meshes);
+            (m.Renderer.Material.IsTransparent ? _seeThrough : _solid).Add((gpu, m.Renderer.Material, m.Renderer.ReceiveShadows, Convert.ModelToGl(m.Model)));
         }
         var recorder = new RecordingPainter(_painter);
         ImageEffects.Draw(world, recorder);
@@ -73,18 +77,6 @@ internal sealed class BareLoop : IDisposable
 
     public int MeshCount => _solid.Count + _seeThrough.Count;
     public int PaintCount => _inScene.Count + _overlay.Count;
-
-    void TakeMesh(Renderer r, List<(RlMesh, Engine.Material, bool, Matrix4x4)> into)
-    {
-        Engine.Mesh? mesh = r switch { MeshRenderer m => m.Mesh, SkinnedMeshRenderer s => s.SharedMesh, _ => null };
-        if (mesh is null || mesh.Indices.Length == 0) return;
-        Matrix4x4 model = r.Transform.LocalToWorldMatrix;
-        Vector3 scale = r.Transform.LossyScale;
-        float reach = mesh.BoundsRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        if (!_frustum.Sees(Vector3.Transform(mesh.BoundsCenter, model), reach)) return;
-        RlMesh gpu = r is SkinnedMeshRenderer skinned && !skinned.IsAtBase ? _meshes.GetBlended(skinned, mesh) : _meshes.Get(mesh);
-        into.Add((gpu, r.Material, r.ReceiveShadows, Convert.ModelToGl(model)));
-    }
 
     /// <summary>Draws the frame <paramref name="frames"/> times; the mean milliseconds a frame, swap included.</summary>
     public double Run(int frames)
@@ -98,31 +90,32 @@ internal sealed class BareLoop : IDisposable
     {
         BeginDrawing();
         ClearBackground(new Raylib_cs.Color(22, 24, 32, 255));
-        BeginScissorMode(_box.X, _box.Y, _box.Width, _box.Height);
-        Rlgl.DrawRenderBatchActive();
         Matrix4x4 savedProjection = Rlgl.GetMatrixProjection(), savedView = Rlgl.GetMatrixModelview();
-        bool shadows = _light.ShadowStrength > 0f && _shadows.Ok && _shader.Ok;
+        bool shadows = _light.ShadowStrength > 0f && _shader.Ok && _shadows.Ok && _shadows.Resize(_level.ShadowMapSize);
         if (shadows)
         {
-            _shadows.Render(_world.Service<RenderList>(), new ShadowView(_camera, _light.Direction, _light.ShadowDistance, ShadowMap.Resolution), _meshes, _stats);
-            Restore2D(savedProjection, savedView);
+            _shadows.Render(_frame, new ShadowView(_camera, _light.Direction, _light.ShadowDistance, _shadows.Resolution), _meshes, _stats);
+            Restore2D(_box, savedProjection, savedView);
         }
-        DrawRectangleGradientV(_box.X, _box.Y, _box.Width, _box.Height, Convert.Color(_camera.SkyColorAt(30f)), Convert.Color(_camera.SkyColorAt(0f)));
+        Letterbox view = _target.Begin(_box, _level, multisample: true, out Letterbox labels);
+        savedProjection = Rlgl.GetMatrixProjection();
+        savedView = Rlgl.GetMatrixModelview();
+        DrawRectangleGradientV(view.X, view.Y, view.Width, view.Height, Convert.Color(_camera.SkyColorAt(30f)), Convert.Color(_camera.SkyColorAt(0f)));
         Rlgl.DrawRenderBatchActive();
-        (int vx, int vy, int vw, int vh) = _box.GlViewport;
+        (int vx, int vy, int vw, int vh) = view.GlViewport;
         Rlgl.Viewport(vx, vy, vw, vh);
-        Rlgl.SetMatrixProjection(_projection);
-        Rlgl.SetMatrixModelView(_view);
+        Rlgl.SetMatrixProjection(Convert.Projection(_camera, (float)view.Width / view.Height));
+        Rlgl.SetMatrixModelView(Convert.ViewToGl(_camera.WorldToCameraMatrix));
         Rlgl.EnableDepthTest();
         _shader.SetScene(_light, _camera);
-        _shader.SetShadows(_light, shadows ? _shadows : null);
+        _shader.SetShadows(_light, shadows ? _shadows : null, _level.ShadowFilter);
         foreach ((RlMesh mesh, Engine.Material material, bool shadowed, Matrix4x4 model) in _solid) DrawLit(mesh, material, shadowed, model);
         foreach ((RlMesh mesh, Engine.Material material, bool shadowed, Matrix4x4 model) in _seeThrough) DrawLit(mesh, material, shadowed, model);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Vector3 eye = _camera.Transform.Position;
-        foreach (Renderer r in _ribbons)
+        foreach (Renderer r in _frame.Ribbons)
         {
             switch (r)
             {
@@ -135,18 +128,31 @@ internal sealed class BareLoop : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        Restore2D(savedProjection, savedView);
-        WorldTextDrawer.Draw(_world, _painter, _box.Height);
-        WorldTextDrawer.DrawLast(_world, _painter);
+        Restore2D(view, savedProjection, savedView);
+        DrawLabels(view, labels);
+        _target.End(_box);
+        BeginScissorMode(_box.X, _box.Y, _box.Width, _box.Height);
         foreach (Action<IPainter> call in _inScene) call(_painter);
         EndScissorMode();
         foreach (Action<IPainter> call in _overlay) call(_painter);
         EndDrawing();
     }
 
-    void Restore2D(Matrix4x4 projection, Matrix4x4 view)
+    void DrawLabels(Letterbox view, Letterbox labels)
     {
-        Rlgl.Viewport(0, 0, _box.WindowWidth, _box.WindowHeight);
+        _painter.Box = labels;
+        Rlgl.PushMatrix();
+        Rlgl.Scalef((float)view.Width / labels.Width, (float)view.Height / labels.Height, 1f);
+        WorldTextDrawer.Draw(_world, _painter, _box.Height);
+        WorldTextDrawer.DrawLast(_world, _painter);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+        _painter.Box = _box;
+    }
+
+    static void Restore2D(Letterbox box, Matrix4x4 projection, Matrix4x4 view)
+    {
+        Rlgl.Viewport(0, 0, box.WindowWidth, box.WindowHeight);
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(view);
     }
@@ -159,10 +165,12 @@ internal sealed class BareLoop : IDisposable
 
     public void Dispose()
     {
+        _target.Dispose();
         _meshes.Dispose();
         _shadows.Dispose();
         _shader.Dispose();
         _fonts.Dispose();
+        _materials.Dispose();
     }
 
     /// <summary>Writes down every call it is given, to make again later; widths come from the real painter.</summary>

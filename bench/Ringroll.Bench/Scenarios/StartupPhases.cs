@@ -31,7 +31,7 @@ internal static class StartupPhases
         }
         var world = new WorldOptions { Seed = 1, Store = new PersistentStore(null) };
         using RaylibHost host = RaylibHost.Create(world);
-        Mark("host made (window, fonts, painter, shader, audio)");
+        Mark("host made (window, painter, shaders; the faces and the audio device wait for their first use)");
         GameScenes.Install(host.World, new GameSetup());
         host.World.Scenes.LoadNow(GameScenes.Boot);
         Mark("game installed, boot scene loaded");
@@ -73,13 +73,20 @@ internal static class StartupPhases
             Mark($"one face rasterised at {size} px ({font.Texture.Width}x{font.Texture.Height})");
             Raylib_cs.Texture2D texture = font.Texture;
             GenTextureMipmaps(ref texture);
-            Mark("its mipmaps made");
+            Mark("its mipmaps made by the driver");
             UnloadFont(font);
         }
-        using (new FontLibrary()) Mark("font library (two faces) loaded");
-        var shader = new LitShader();
-        Mark("lit shader compiled");
-        shader.Dispose();
+        using (var fonts = new FontLibrary())
+        {
+            _ = (fonts.Bold, fonts.Regular);
+            Mark("font library (two faces, their sizes made on the CPU) loaded");
+        }
+        using (var materials = new MaterialSlots())
+        {
+            var shader = new LitShader(materials.Make());
+            Mark("lit shader compiled");
+            shader.Dispose();
+        }
         InitAudioDevice();
         Mark("audio device opened");
         CloseAudioDevice();

@@ -66,7 +66,7 @@ public sealed class LabelLayout
         float alpha = text.Color.A * DistanceFade(text, depth);
         float size = SizeAt(text, camera, depth, referenceScale);
         if (alpha < Invisible || size < 2f || OffScreen(screen, size, camera)) return Hide(text);
-        float textWidth = measure.MeasureText(text.Text, size, text.Bold);
+        float textWidth = text.WidthAt(size, measure);
         float width = textWidth + (text.Icon is null ? 0f : BadgeSize(size) * 1.1f);
         var topLeft = new Vector2(screen.X - width * 0.5f, screen.Y + size * 0.5f);
         // The outline reaches a little past the glyphs; a plate further.

@@ -41,6 +41,21 @@ public sealed class Mesh
     public Vector3[] Normals { get; }
     public Vector2[] Uv { get; }
     public int[] Indices { get; }
+
+    /// <summary>
+    /// A coarser set of triangles over the same vertices (blend shapes and all), or null: drawn where the finer
+    /// one would make no visible difference, in the shadow map and where the mesh is small on screen.
+    /// </summary>
+    public int[]? CoarseIndices { get; private set; }
+
+    public void SetCoarseIndices(int[] indices)
+    {
+        if (indices.Length % 3 != 0) throw new ArgumentException($"{Name}: coarse indices must come in threes", nameof(indices));
+        foreach (int i in indices)
+            if ((uint)i >= (uint)Vertices.Length) throw new ArgumentOutOfRangeException(nameof(indices), $"{Name}: coarse index {i} is not a vertex");
+        CoarseIndices = indices;
+        Version++;
+    }
     public IReadOnlyList<BlendShape> BlendShapes => _shapes;
     public int BlendShapeCount => _shapes.Count;
 

@@ -54,10 +54,12 @@ public static class RingMesh
             int i = r * (segments + 1) + c;
             loose.Quad(i, i + 1, i + segments + 2, i + segments + 1);
         }
+        int firstCap = loose.Positions.Count;
         AddCap(loose, Sample, MathF.PI, +1f, sides, majorRadius, minorRadius, rest, open);
         AddCap(loose, Sample, -MathF.PI, -1f, sides, majorRadius, minorRadius, rest, open);
 
         Mesh mesh = loose.Build("Ring");
+        if (segments % 2 == 0 && sides % 2 == 0) mesh.SetCoarseIndices(Coarse(loose, segments, sides, firstCap));
         int count = mesh.Vertices.Length;
         var sizeP = new Vector3[count];
         var closeP = new Vector3[count];
@@ -90,6 +92,33 @@ public static class RingMesh
         int first = b.Positions.Count;
         for (int r = 0; r <= sides; r++) sample(theta, MathF.Tau * r / sides, new Vector3(sign, 0f, 0f));
         for (int r = 0; r < sides; r++) b.Triangle(center, first + r, first + r + 1);
+    }
+
+    /// <summary>
+    /// Every other column and row of the tube's grid, and every other point of its caps: a quarter of the
+    /// triangles, wound as the full ones are.
+    /// </summary>
+    static int[] Coarse(MeshBuilder b, int segments, int sides, int firstCap)
+    {
+        var indices = new List<int>();
+        void Triangle(int a, int c1, int c2)
+        {
+            Vector3 face = Mesh.FaceNormal(b.Positions[a], b.Positions[c1], b.Positions[c2]);
+            if (Vector3.Dot(face, b.Normals[a] + b.Normals[c1] + b.Normals[c2]) < 0f) (c1, c2) = (c2, c1);
+            indices.AddRange([a, c1, c2]);
+        }
+        int row = segments + 1;
+        for (int r = 0; r < sides; r += 2)
+        for (int c = 0; c < segments; c += 2)
+        {
+            int i = r * row + c;
+            Triangle(i, i + 2, i + 2 * row + 2);
+            Triangle(i, i + 2 * row + 2, i + 2 * row);
+        }
+        // Each cap: its centre, then its rim of sides + 1 points.
+        for (int cap = firstCap; cap < b.Positions.Count; cap += sides + 2)
+            for (int r = 0; r < sides; r += 2) Triangle(cap, cap + 1 + r, cap + 1 + r + 2);
+        return indices.ToArray();
     }
 
     /// <summary>A point of the tube: <paramref name="theta"/> around the ring (0 opposite the gap), <paramref name="phi"/> around the tube.</summary>

@@ -71,6 +71,23 @@ public sealed class WorldText : Behaviour, IActiveSlot
     /// <summary>How shown the label is after the overlap rule, 0 to 1; eased so labels fade rather than pop.</summary>
     internal float Shown { get; set; }
 
+    string? _measuredText;
+    bool _measuredBold;
+    IPainter? _measuredBy;
+    float _widthPerSize;
+
+    /// <summary>The text's width at a line height of <paramref name="size"/>, measured again only when the text changed.</summary>
+    internal float WidthAt(float size, IPainter painter)
+    {
+        if (_measuredText != Text || _measuredBold != Bold || _measuredBy != painter)
+        {
+            const float reference = 100f;
+            _widthPerSize = painter.MeasureText(Text, reference, Bold) / reference;
+            (_measuredText, _measuredBold, _measuredBy) = (Text, Bold, painter);
+        }
+        return _widthPerSize * size;
+    }
+
     protected override void OnEnable()
     {
         Shown = 0f;

@@ -62,7 +62,7 @@ public sealed class TweenRunner
             for (int i = 0; i < end; i++)
             {
                 TweenCore? tween = _tweens.Items[i];
-                if (tween is null || tween.CreatedFrame >= frame || tween.IsPaused) continue;
+                if (tween is null || tween.CreatedFrame >= frame || tween.IsPaused || WaitsHidden(tween)) continue;
                 tween.Step(tween.UnscaledTime ? unscaledDeltaTime : deltaTime);
                 if (!tween.IsActive) Remove(tween);
             }
@@ -80,6 +80,17 @@ public sealed class TweenRunner
         for (int i = 0; i < _ended.Count; i++) _pool.Give(_ended[i]);
         _ended.Clear();
     }
+
+    /// <summary>
+    /// An endless loop on a hidden object (a menu's pulse while a run is played) waits where it is: it never
+    /// ends, so nothing waits for it, and stepping it would only move what nobody sees.
+    /// </summary>
+    static bool WaitsHidden(TweenCore tween) => tween.LoopCount < 0 && tween.Target switch
+    {
+        Component c => c.IsAttached && !c.GameObject.ActiveInHierarchy,
+        GameObject go => !go.ActiveInHierarchy,
+        _ => false,
+    };
 
     /// <summary>
     /// Kills the tweens whose target or id is <paramref name="target"/> (for a game object: also those of its

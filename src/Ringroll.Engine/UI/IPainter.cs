@@ -20,7 +20,10 @@ public interface IPainter
     /// <summary>One run of text with its top-left corner at <paramref name="topLeft"/>; <paramref name="size"/> is the line height.</summary>
     void Text(string text, Vector2 topLeft, float size, Color color, bool bold);
 
-    /// <summary>Width of one run of text at a line height of <paramref name="size"/>.</summary>
+    /// <summary>
+    /// Width of one run of text at a line height of <paramref name="size"/>. Widths grow in proportion to the
+    /// size, so a label measured once can be scaled to any size.
+    /// </summary>
     float MeasureText(string text, float size, bool bold);
 }
 

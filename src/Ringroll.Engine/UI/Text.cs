@@ -16,9 +16,13 @@ public enum TextAnchor
 public sealed class Text : Graphic
 {
     readonly List<TextRun> _runs = new();
+    readonly List<float> _widths = new();
     string _value = "";
     float _parsedSize = -1f;
     bool _parsedBold;
+    int _runsVersion, _widthsVersion = -1;
+    float _widthsSize = -1f;
+    IPainter? _widthsPainter;
     float _fitSize = -1f, _fitWidth = -1f, _fitResult;
     bool _fitBold;
     string? _fitValue;
@@ -60,6 +64,7 @@ public sealed class Text : Graphic
             {
                 _parsedSize = FontSize;
                 _parsedBold = Bold;
+                _runsVersion++;
                 if (RichTextEnabled) RichText.Parse(_value, FontSize, Bold, _runs);
                 else
                 {
@@ -71,8 +76,22 @@ public sealed class Text : Graphic
         }
     }
 
-    internal override void Draw(IPainter painter, Rect rect, Color color, float scale) =>
-        TextLayout.Draw(painter, Runs, rect, DrawnSize(painter, rect.Width, scale), Alignment, color, ShadowColor, OutlineColor);
+    internal override void Draw(IPainter painter, Rect rect, Color color, float scale)
+    {
+        float size = DrawnSize(painter, rect.Width, scale);
+        IReadOnlyList<TextRun> runs = Runs;
+        TextLayout.Draw(painter, runs, Widths(painter, runs, size), rect, size, Alignment, color, ShadowColor, OutlineColor);
+    }
+
+    /// <summary>The width of each run at <paramref name="size"/>: measured again only when the runs, the size or the painter changed.</summary>
+    List<float> Widths(IPainter painter, IReadOnlyList<TextRun> runs, float size)
+    {
+        if (_widthsVersion == _runsVersion && _widthsSize == size && _widthsPainter == painter) return _widths;
+        _widths.Clear();
+        for (int i = 0; i < runs.Count; i++) _widths.Add(painter.MeasureText(runs[i].Text, size * runs[i].SizeScale, runs[i].Bold));
+        (_widthsVersion, _widthsSize, _widthsPainter) = (_runsVersion, size, painter);
+        return _widths;
+    }
 
     /// <summary>The line height the text is drawn at in a rectangle <paramref name="width"/> pixels wide.</summary>
     public float DrawnSize(IPainter painter, float width, float scale)
@@ -113,7 +132,8 @@ internal static class TextLayout
         new(-1f, 0f), new(-0.7071f, -0.7071f), new(0f, -1f), new(0.7071f, -0.7071f),
     ];
 
-    public static void Draw(IPainter painter, IReadOnlyList<TextRun> runs, Rect rect, float size, TextAnchor align, Color color, Color shadow,
+    /// <summary>Draws the runs, <paramref name="widths"/> holding the width of each at <paramref name="size"/>.</summary>
+    public static void Draw(IPainter painter, IReadOnlyList<TextRun> runs, List<float> widths, Rect rect, float size, TextAnchor align, Color color, Color shadow,
         Color outline = default)
     {
         float totalHeight = 0f, lineHeight = 0f;
@@ -142,9 +162,8 @@ internal static class TextLayout
             for (; end < runs.Count; end++)
             {
                 TextRun run = runs[end];
-                float s = size * run.SizeScale;
-                width += painter.MeasureText(run.Text, s, run.Bold);
-                height = MathF.Max(height, s);
+                width += widths[end];
+                height = MathF.Max(height, size * run.SizeScale);
                 if (run.LineBreak)
                 {
                     end++;
@@ -174,7 +193,7 @@ internal static class TextLayout
                     foreach (Vector2 d in s_around) painter.Text(run.Text, at + d * reach, s, o, run.Bold);
                 }
                 painter.Text(run.Text, at, s, c, run.Bold);
-                x += painter.MeasureText(run.Text, s, run.Bold);
+                x += widths[i];
             }
             top -= height;
             start = end;

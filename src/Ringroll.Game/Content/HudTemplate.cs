@@ -216,6 +216,7 @@ public static class HudTemplate
             .Join(hand.ScaleTo(1f, 0.3f))
             .AppendInterval(0.7f)
             .SetLoops(-1)
+            .SetTarget(hand)
             .SetUpdate(unscaledTime: true);
     }
 

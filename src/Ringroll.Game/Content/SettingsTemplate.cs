@@ -6,7 +6,7 @@ namespace Ringroll.Game.Content;
 
 /// <summary>
 /// The settings overlay: a shade that holds back every press below it, and a card with the sound, vibration,
-/// mute and colour-vision switches and the replay button.
+/// mute and colour-vision switches, the render quality and the replay button.
 /// </summary>
 internal static class SettingsTemplate
 {
@@ -20,14 +20,14 @@ internal static class SettingsTemplate
         RectTransform overlay = Ui.Fill("Settings", canvas);
         hud.controlPanel = overlay.GameObject.AddComponent<FadeGroup>();
         overlay.GameObject.AddComponent<Image>().Color = Shade;
-        Image card = HudPanels.Card("Card", HudPanels.Column(overlay.Transform), new Vector2(820f, 860f));
+        Image card = HudPanels.Card("Card", HudPanels.Column(overlay.Transform), new Vector2(820f, 860f + RowStep));
         Transform c = card.Transform;
         Ui.Label("Title", c, Top, new Vector2(0f, -90f), new Vector2(600f, 100f), "SETTINGS", 74f, Ink, shadow: false);
         Button close = Ui.Button("CloseButton", c, TopRight, new Vector2(-86f, -86f), new Vector2(104f, 104f), "",
             () => hud.ControlPanelController(0), Off, Off * 0.8f);
         Ui.Picture("Cross", close.Transform, Middle, Vector2.Zero, 64f, Sprites.Cross);
 
-        float y = 235f;
+        float y = 235f + RowStep * 0.5f;
         Row(c, y, "SOUND", Sprites.Note);
         (hud.soundOpenButton, hud.soundCloseButton) = Pair(c, y, "Sound", hud.ControlSoundButtons);
         y -= RowStep;
@@ -41,6 +41,11 @@ internal static class SettingsTemplate
         y -= RowStep;
         Row(c, y, "COLOUR-BLIND", Sprites.Eye);
         (hud.colorBlindOpenButton, hud.colorBlindCloseButton) = Pair(c, y, "ColorBlind", hud.ControlColorBlindButtons);
+        y -= RowStep;
+        Row(c, y, "QUALITY", Sprites.Rings);
+        hud.qualityButton = Ui.Button("QualityButton", c, Middle, new Vector2(270f, y), SwitchSize, "AUTO", hud.ControlQualityButton,
+            UiColors.Power, UiColors.PowerLip);
+        hud.qualityText = hud.qualityButton.Transform.Find("Caption")!.GetComponent<Text>()!;
 
         Button replay = Ui.Button("ReplayButton", c, Bottom, new Vector2(0f, 105f), new Vector2(560f, 136f), "      REPLAY LEVEL",
             hud.ControlReplayButton, UiColors.Replay, ReplayLip);

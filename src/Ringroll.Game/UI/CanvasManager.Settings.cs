@@ -23,6 +23,13 @@ public sealed partial class CanvasManager
     public Button muteOffButton = null!;
     public Image muteImage = null!;
 
+    /// <summary>The player's render quality, as the engine numbers it: 0 auto, 1 high, 2 low.</summary>
+    public const string QualityKey = "renderQuality";
+
+    /// <summary>The quality switch, and its caption, which names the setting in use.</summary>
+    public Button qualityButton = null!;
+    public Text qualityText = null!;
+
     float? _timeScaleBeforePanel;
 
     /// <summary>Index 1 opens the overlay; any other closes it.</summary>
@@ -74,6 +81,31 @@ public sealed partial class CanvasManager
         Singleton<AudioManager>.Instance?.ToogleMute();
     }
 
+    /// <summary>Auto, then High, then Low, then Auto again: how the game draws, for this run and the next.</summary>
+    public void ControlQualityButton()
+    {
+        RenderQuality quality = World.Current.Service<RenderQuality>();
+        quality.Setting = (QualitySetting)(((int)quality.Setting + 1) % 3);
+        Prefs.SetInt(QualityKey, (int)quality.Setting);
+        qualityText.Value = CaptionOf(quality.Setting);
+    }
+
+    static string CaptionOf(QualitySetting setting) => setting switch
+    {
+        QualitySetting.High => "HIGH",
+        QualitySetting.Low => "LOW",
+        _ => "AUTO",
+    };
+
+    /// <summary>A quality given on the command line holds for the run; else the stored one (a value not known keeps Auto).</summary>
+    static QualitySetting StoredQuality(RenderQuality quality)
+    {
+        if (quality.ChosenForThisRun) return quality.Setting;
+        int stored = Prefs.GetInt(QualityKey, (int)QualitySetting.Auto);
+        if (Enum.IsDefined((QualitySetting)stored)) quality.Setting = (QualitySetting)stored;
+        return quality.Setting;
+    }
+
     public void ControlReplayButton()
     {
         DisablePanel();
@@ -85,13 +117,15 @@ public sealed partial class CanvasManager
     static void SwapPair(Button on, Button off, int buttonIndex) => ShowPair(on, off, isOn: buttonIndex != 1);
 
     /// <summary>
-    /// At start the stored preferences decide: a sound stored as off keeps the output paused, and the rims and their
-    /// switch take the stored colours. (The sound and vibration switches are set by the <see cref="ControlPanel"/>.)
+    /// At start the stored preferences decide: a sound stored as off keeps the output paused, the rims and their
+    /// switch take the stored colours, and the render quality the stored setting. (The sound and vibration
+    /// switches are set by the <see cref="ControlPanel"/>.)
     /// </summary>
     void ApplyStoredSettings()
     {
         ShowPair(colorBlindOpenButton, colorBlindCloseButton, ColorBlindManager.IsOn);
         ShowPair(muteOnButton, muteOffButton, Prefs.GetInt(AudioManager.IsMutedKey, 0) == 1);
+        qualityText.Value = CaptionOf(StoredQuality(World.Current.Service<RenderQuality>()));
         AudioListener.Pause = SoundManager.IsSoundsEnabled != 1;
         ColorBlindManager.Apply();
         controlPanel.Alpha = 0f;

@@ -38,6 +38,29 @@ public class TweenTests : IDisposable
     }
 
     [Fact]
+    public void An_endless_loop_waits_while_its_object_is_hidden_and_a_tween_with_an_end_does_not()
+    {
+        Transform pulse = Thing("pulse"), fade = Thing("fade"), hand = Thing("hand");
+        pulse.MoveXTo(1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        Tweener once = fade.MoveXTo(1f, 0.5f).SetEase(Ease.Linear);
+        Sequence gesture = Tweens.Sequence().Append(hand.MoveYTo(1f, 1f).SetEase(Ease.Linear)).SetLoops(-1).SetTarget(hand);
+        _host.StepFrames(15);
+        float pulseAt = pulse.Position.X, handAt = hand.Position.Y;
+
+        foreach (Transform t in (Transform[])[pulse, fade, hand]) t.GameObject.SetActive(false);
+        _host.StepFrames(60);
+        Assert.Equal(pulseAt, pulse.Position.X);
+        Assert.Equal(handAt, hand.Position.Y);
+        Assert.False(once.IsActive); // it ran out while hidden, as before
+
+        foreach (Transform t in (Transform[])[pulse, fade, hand]) t.GameObject.SetActive(true);
+        _host.StepFrames(15);
+        Assert.Equal(0.5f, pulse.Position.X, 3);
+        Assert.Equal(0.5f, hand.Position.Y, 3);
+        Assert.True(gesture.IsActive);
+    }
+
+    [Fact]
     public void The_start_value_is_taken_when_the_delay_is_over()
     {
         Transform t = Thing();

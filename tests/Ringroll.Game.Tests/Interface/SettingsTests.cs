@@ -127,4 +127,37 @@ public class SettingsTests
         Assert.Equal(ColorBlindManager.Stronger, Singleton<LevelSpawner>.Instance!.redMaterial.Color);
         Assert.True(game.Hud.colorBlindOpenButton.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void The_quality_switch_goes_auto_high_low_and_round_and_stores_each_choice()
+    {
+        using var game = Start();
+        CanvasManager hud = game.Hud;
+        RenderQuality quality = game.Host.World.Service<RenderQuality>();
+        Assert.Equal((QualitySetting.Auto, "AUTO"), (quality.Setting, hud.qualityText.Value));
+
+        foreach ((QualitySetting setting, string caption) in (ValueTuple<QualitySetting, string>[])
+                 [(QualitySetting.High, "HIGH"), (QualitySetting.Low, "LOW"), (QualitySetting.Auto, "AUTO")])
+        {
+            hud.ControlQualityButton();
+            Assert.Equal((setting, caption, (int)setting), (quality.Setting, hud.qualityText.Value, Prefs.GetInt(CanvasManager.QualityKey, -1)));
+        }
+    }
+
+    [Theory]
+    [InlineData(2, null, QualitySetting.Low)] // the stored choice
+    [InlineData(7, null, QualitySetting.Auto)] // a value the game does not know keeps Auto
+    [InlineData(2, QualitySetting.High, QualitySetting.High)] // --quality holds for the run over the stored one
+    public void At_start_the_stored_quality_applies_unless_the_run_was_given_one(int stored, QualitySetting? forRun, QualitySetting expected)
+    {
+        var store = new PersistentStore(null);
+        store.SetInt(CanvasManager.QualityKey, stored);
+        using var game = HeadlessGame.Start(store: store, before: world =>
+        {
+            if (forRun is { } chosen) world.Service<RenderQuality>().ChooseForThisRun(chosen);
+        });
+
+        Assert.Equal(expected, game.Host.World.Service<RenderQuality>().Setting);
+        Assert.Equal(expected.ToString().ToUpperInvariant(), game.Hud.qualityText.Value);
+    }
 }
