@@ -4,7 +4,12 @@ using UI.Tabs;
 
 namespace Ringroll.Presentation.Tests;
 
+/// <summary>The log is the process's own: the demo's log panel shows whatever other tests log meanwhile.</summary>
+[CollectionDefinition(nameof(SharedLog), DisableParallelization = true)]
+public sealed class SharedLog;
+
 /// <summary>The toolkit demo on the headless host, driven by its keys as a player would.</summary>
+[Collection(nameof(SharedLog))]
 public class ToolkitDemoTests : IDisposable
 {
     readonly HeadlessHost _host = new(new WorldOptions { Seed = 3 });
