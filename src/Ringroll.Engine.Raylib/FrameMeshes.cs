@@ -55,7 +55,7 @@ internal sealed class FrameMeshes
             ref FrameMesh m = ref _meshes[Count++];
             m.Renderer = r;
             m.Mesh = mesh;
-            m.Model = r.Transform.LocalToWorldMatrix;
+            m.Model = r.DrawMatrix;
             m.Center = Vector3.Transform(mesh.BoundsCenter, m.Model);
             m.Reach = Reach(r, mesh);
             m.Gpu = default;
@@ -85,7 +85,8 @@ internal sealed class FrameMeshes
     /// <summary>The world radius of the mesh's bounding sphere under the renderer's scale.</summary>
     internal static float Reach(Renderer renderer, Engine.Mesh mesh)
     {
-        Vector3 scale = renderer.Transform.LossyScale;
+        // A squash drawn wider than the transform reaches further.
+        Vector3 scale = renderer.Transform.LossyScale * Vector3.Max(renderer.DrawScale, Vector3.One);
         return mesh.BoundsRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
     }
 }

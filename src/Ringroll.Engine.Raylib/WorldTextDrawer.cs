@@ -57,6 +57,7 @@ internal static class WorldTextDrawer
         WorldText text = label.Text;
         float depth = Convert.WindowDepth(camera, label.Depth + text.DepthOffset);
         Vector2 topLeft = label.TopLeft;
+        if (text.Plate is { } plate) DrawPlate(painter, plate.Color, label, depth);
         // The glyphs are looked up once; the outline's copies only move them.
         if (painter.Prepare(text.Text, label.Size, text.Bold))
         {
@@ -69,6 +70,19 @@ internal static class WorldTextDrawer
             painter.DrawPrepared(topLeft, text.Color.WithAlpha(label.Alpha), depth);
         }
         if (text.Icon is { } icon) DrawBadge(painter, icon, label, depth);
+    }
+
+    /// <summary>The rounded plate behind the text and its badge, at the label's depth.</summary>
+    static void DrawPlate(RaylibPainter painter, Color color, PlacedLabel label, float depth)
+    {
+        float width = label.TextWidth + (label.Text.Icon is null ? 0f : LabelLayout.BadgeSize(label.Size) * 1.1f);
+        Rect rect = LabelLayout.PlateRect(label.TopLeft, width, label.Size);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(0f, 0f, 1f - depth);
+        painter.FillRect(rect, color.WithAlpha(color.A * label.Alpha), rect.Height * 0.5f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
     }
 
     /// <summary>The round badge right of the text, at the label's depth like its glyphs.</summary>

@@ -5,6 +5,7 @@ using Player.Movement;
 using Player.Pieces;
 using Ringroll.Game.Content;
 using UI.Canvas;
+using UI.Tutorial;
 
 namespace Ringroll.Game.Tests;
 
@@ -63,6 +64,28 @@ public sealed class HeadlessGame : IDisposable
     }
 
     public void StepSeconds(double seconds) => Host.StepSeconds(seconds);
+
+    public TapPromptController Prompt => EngineObject.FindObjectOfType<TapPromptController>()!;
+
+    /// <summary>
+    /// Plays on as a new player does: no tap of their own, but one each time the hand shows, after
+    /// <paramref name="reactionSeconds"/> of real time. True when the state was reached in time.
+    /// </summary>
+    public bool PlayAsTold(GameStates until, Action jump, double reactionSeconds = 0.3, double maxSeconds = 60)
+    {
+        double shownAt = double.NaN;
+        return Host.StepUntil(() =>
+        {
+            if (!Prompt.IsShowing) shownAt = double.NaN;
+            else if (double.IsNaN(shownAt)) shownAt = Host.Clock.Now;
+            else if (Host.Clock.Now - shownAt >= reactionSeconds)
+            {
+                jump();
+                shownAt = double.NaN;
+            }
+            return State.currentState == until;
+        }, maxSeconds);
+    }
 
     /// <summary>Replaces the level list with one level and builds it.</summary>
     public void PlayOnly(Template level)

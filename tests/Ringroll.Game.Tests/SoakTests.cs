@@ -87,5 +87,6 @@ public class SoakTests(ITestOutputHelper output)
             _ => 0,
         });
 
-    static bool IsHandlerList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(HandlerList<>);
+    static bool IsHandlerList(Type t) =>
+        t.IsGenericType && (t.GetGenericTypeDefinition() == typeof(HandlerList<>) || t.GetGenericTypeDefinition() == typeof(HandlerList<,>));
 }

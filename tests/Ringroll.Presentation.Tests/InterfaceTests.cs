@@ -182,6 +182,41 @@ public class InterfaceTests
         Assert.Equal(720f, r.YMax, 2);
     }
 
+    sealed class TextPainter : IPainter
+    {
+        public readonly List<(Vector2 At, Color Color)> Texts = new();
+        public void FillRect(Rect rect, Color color, float cornerRadius = 0f) { }
+        public void FillCircle(Vector2 center, float radius, Color color) { }
+        public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color) { }
+        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
+        public void Line(Vector2 from, Vector2 to, float width, Color color) { }
+        public void Text(string text, Vector2 topLeft, float size, Color color, bool bold) => Texts.Add((topLeft, color));
+        public float MeasureText(string text, float size, bool bold) => text.Length * size * 0.5f;
+    }
+
+    [Fact]
+    public void An_outlined_label_is_ringed_by_copies_in_its_outline_colour_under_the_glyphs()
+    {
+        using var f = new Fixture();
+        var outline = new Color(0.1f, 0.1f, 0.2f, 0.8f);
+        RectTransform.Create("Label", f.Canvas).GameObject.AddComponent(new Text { Value = "BEST", FontSize = 60f, Color = Color.White, OutlineColor = outline });
+        f.Host.StepFrame();
+        var painter = new TextPainter();
+
+        UiDrawer.Draw(f.Host.World, painter);
+
+        (Vector2 glyphs, Color last) = painter.Texts[^1];
+        Assert.Equal(Color.White, last);
+        Assert.Equal(8, painter.Texts.Count(t => t.Color == outline));
+        Vector2 sum = Vector2.Zero;
+        foreach ((Vector2 at, Color color) in painter.Texts.Where(t => t.Color == outline))
+        {
+            Assert.InRange(Vector2.Distance(at, glyphs), 0.5f, 6f);
+            sum += at - glyphs;
+        }
+        Assert.True(sum.Length() < 1e-3f, "the copies are not centred on the glyphs");
+    }
+
     [Fact]
     public void A_label_that_may_shrink_fits_its_width_and_one_that_fits_keeps_its_size()
     {

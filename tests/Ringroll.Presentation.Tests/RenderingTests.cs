@@ -319,6 +319,22 @@ public class LabelLayoutTests
         }
     }
 
+    [Fact]
+    public void A_plated_label_claims_the_room_of_its_plate_so_plates_never_overlap()
+    {
+        (HeadlessHost host, Camera camera, List<WorldText> labels) = Row(1);
+        using (host)
+        {
+            Rect bare = Settle(camera).Placed[0].Bounds;
+            labels[0].Plate = new Material("Plate", Color.FromHex("#22D66E"));
+            PlacedLabel plated = Settle(camera).Placed[0];
+
+            Assert.Equal(LabelLayout.PlateRect(plated.TopLeft, plated.TextWidth, plated.Size), plated.Bounds);
+            Assert.True(plated.Bounds.Width > bare.Width && plated.Bounds.Height > bare.Height);
+            Assert.True(plated.Bounds.X < bare.X && plated.Bounds.XMax > bare.XMax);
+        }
+    }
+
     [Theory]
     [InlineData(13f, 1.25f)] // near: grows, but only so far
     [InlineData(26f, 1f)]

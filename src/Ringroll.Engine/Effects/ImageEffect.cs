@@ -27,6 +27,30 @@ public readonly struct ScreenImage(IPainter painter, Rect area)
     {
         if (color.A > 0f) painter.FillRect(area, color);
     }
+
+    /// <summary>
+    /// A vignette: the colour along the edges, <paramref name="width"/> pixels deep, at its full alpha on the edge
+    /// and fading to nothing inward in <paramref name="bands"/> steps; the middle is left alone.
+    /// </summary>
+    public void FillEdges(Color color, float width, int bands = 8)
+    {
+        if (color.A <= 0f || width <= 0f || bands < 1) return;
+        width = MathF.Min(width, MathF.Min(area.Width, area.Height) * 0.5f);
+        float step = width / bands;
+        for (int i = 0; i < bands; i++)
+        {
+            float fade = 1f - (float)i / bands;
+            Color c = color.WithAlpha(color.A * fade * fade);
+            float inset = i * step;
+            float left = area.X + inset, right = area.XMax - inset - step;
+            float bottom = area.Y + inset, top = area.YMax - inset - step;
+            // Top and bottom bands span the width; the side bands fit between them, so no pixel is covered twice.
+            painter.FillRect(new Rect(left, top, right + step - left, step), c);
+            painter.FillRect(new Rect(left, bottom, right + step - left, step), c);
+            painter.FillRect(new Rect(left, bottom + step, step, top - bottom - step), c);
+            painter.FillRect(new Rect(right, bottom + step, step, top - bottom - step), c);
+        }
+    }
 }
 
 /// <summary>The enabled image effects of a world, in enabling order, and scratch room for drawing them.</summary>

@@ -68,16 +68,26 @@ public sealed class LabelLayout
         if (alpha < Invisible || size < 2f || OffScreen(screen, size, camera)) return Hide(text);
         float textWidth = text.WidthAt(size, measure);
         float width = textWidth + (text.Icon is null ? 0f : BadgeSize(size) * 1.1f);
-        // The outline reaches a little past the glyphs.
+        var topLeft = new Vector2(screen.X - width * 0.5f, screen.Y + size * 0.5f);
+        // The outline reaches a little past the glyphs; a plate further.
         float pad = MathF.Max(1f, size * 0.05f);
-        var bounds = new Rect(screen.X - width * 0.5f - pad, screen.Y - size * 0.5f - pad, width + 2f * pad, size + 2f * pad);
-        return new PlacedLabel(text, bounds, new Vector2(screen.X - width * 0.5f, screen.Y + size * 0.5f), textWidth, size, alpha, depth);
+        Rect bounds = text.Plate is null
+            ? new Rect(screen.X - width * 0.5f - pad, screen.Y - size * 0.5f - pad, width + 2f * pad, size + 2f * pad)
+            : PlateRect(topLeft, width, size);
+        return new PlacedLabel(text, bounds, topLeft, textWidth, size, alpha, depth);
     }
 
     static PlacedLabel? Hide(WorldText text)
     {
         text.Shown = 0f;
         return null;
+    }
+
+    /// <summary>The plate behind a label whose text and badge start at <paramref name="topLeft"/> and span <paramref name="width"/>.</summary>
+    public static Rect PlateRect(Vector2 topLeft, float width, float size)
+    {
+        float padX = size * 0.32f, padY = size * 0.1f;
+        return new Rect(topLeft.X - padX, topLeft.Y - size - padY, width + 2f * padX, size + 2f * padY);
     }
 
     /// <summary>Width of the round badge beside a label of line height <paramref name="size"/> that has an icon.</summary>

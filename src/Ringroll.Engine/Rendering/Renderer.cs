@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Ringroll.Engine;
 
 /// <summary>
@@ -42,6 +44,27 @@ public abstract class Renderer : Behaviour, IActiveSlot
     /// hide it: for the player's own wheel, which another wheel's number must not cover.
     /// </summary>
     public bool DrawOverLabels { get; set; }
+
+    /// <summary>
+    /// A scale in world axes that applies to the drawing alone (a squash on impact): the transform, its children
+    /// and the colliders do not feel it. It works around <see cref="DrawPivot"/>, or the object's position.
+    /// </summary>
+    public Vector3 DrawScale { get; set; } = Vector3.One;
+
+    /// <summary>The world point <see cref="DrawScale"/> scales around (the ground under a wheel, say); null for the object's position.</summary>
+    public Vector3? DrawPivot { get; set; }
+
+    /// <summary>The matrix the renderer is drawn with: its transform's, and <see cref="DrawScale"/> on top.</summary>
+    public Matrix4x4 DrawMatrix
+    {
+        get
+        {
+            Matrix4x4 model = Transform.LocalToWorldMatrix;
+            if (DrawScale == Vector3.One) return model;
+            Vector3 pivot = DrawPivot ?? model.Translation;
+            return model * Matrix4x4.CreateTranslation(-pivot) * Matrix4x4.CreateScale(DrawScale) * Matrix4x4.CreateTranslation(pivot);
+        }
+    }
 
     protected sealed override void OnEnable()
     {

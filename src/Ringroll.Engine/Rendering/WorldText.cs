@@ -29,6 +29,12 @@ public sealed class WorldText : Behaviour, IActiveSlot
     /// <summary>A small picture drawn right of the text on a round badge (a check or a cross by a number); null for none.</summary>
     public Sprite? Icon { get; set; }
 
+    /// <summary>
+    /// A rounded plate behind the text (and its badge) in this material's colour as it is when drawn, so a
+    /// shared material recoloured later recolours every plate that shows it; null for none.
+    /// </summary>
+    public Material? Plate { get; set; }
+
     /// <summary>Text height in world units, scaling freely with distance; 0 uses <see cref="FontSize"/> and the scale limits.</summary>
     public float WorldHeight { get; set; }
 

@@ -34,6 +34,32 @@ public sealed class HandlerList<T>
     }
 }
 
+/// <summary>A <see cref="HandlerList{T}"/> for handlers of two arguments.</summary>
+public sealed class HandlerList<T1, T2>
+{
+    readonly HandlerEntries<Action<T1, T2>> _entries = new();
+
+    public int Count => _entries.Count;
+
+    public void Add(Action<T1, T2>? handler) => _entries.Add(handler);
+
+    public void Remove(Action<T1, T2>? handler) => _entries.Remove(handler);
+
+    public void Invoke(T1 first, T2 second)
+    {
+        long at = _entries.BeginRaise(out int end);
+        try
+        {
+            for (int i = 0; i < end; i++)
+                if (_entries.TryGet(i, at, out Action<T1, T2>? handler)) handler(first, second);
+        }
+        finally
+        {
+            _entries.EndRaise();
+        }
+    }
+}
+
 /// <summary>A <see cref="HandlerList{T}"/> for handlers without an argument.</summary>
 public sealed class HandlerList
 {

@@ -49,6 +49,9 @@ public sealed class Text : Graphic
     /// <summary>Colour of a soft drop shadow under the text; clear for none.</summary>
     public Color ShadowColor { get; set; } = Color.Clear;
 
+    /// <summary>Colour of a thin outline around the glyphs, which keeps the text readable on any background; clear for none.</summary>
+    public Color OutlineColor { get; set; } = Color.Clear;
+
     /// <summary>Draws the text smaller when its widest line would not fit the rectangle's width.</summary>
     public bool ShrinkToFit { get; set; }
 
@@ -77,7 +80,7 @@ public sealed class Text : Graphic
     {
         float size = DrawnSize(painter, rect.Width, scale);
         IReadOnlyList<TextRun> runs = Runs;
-        TextLayout.Draw(painter, runs, Widths(painter, runs, size), rect, size, Alignment, color, ShadowColor);
+        TextLayout.Draw(painter, runs, Widths(painter, runs, size), rect, size, Alignment, color, ShadowColor, OutlineColor);
     }
 
     /// <summary>The width of each run at <paramref name="size"/>: measured again only when the runs, the size or the painter changed.</summary>
@@ -122,8 +125,16 @@ internal static class TextLayout
         return MathF.Max(widest, line);
     }
 
+    /// <summary>The eight directions an outline copies a run in.</summary>
+    static readonly Vector2[] s_around =
+    [
+        new(1f, 0f), new(0.7071f, 0.7071f), new(0f, 1f), new(-0.7071f, 0.7071f),
+        new(-1f, 0f), new(-0.7071f, -0.7071f), new(0f, -1f), new(0.7071f, -0.7071f),
+    ];
+
     /// <summary>Draws the runs, <paramref name="widths"/> holding the width of each at <paramref name="size"/>.</summary>
-    public static void Draw(IPainter painter, IReadOnlyList<TextRun> runs, List<float> widths, Rect rect, float size, TextAnchor align, Color color, Color shadow)
+    public static void Draw(IPainter painter, IReadOnlyList<TextRun> runs, List<float> widths, Rect rect, float size, TextAnchor align, Color color, Color shadow,
+        Color outline = default)
     {
         float totalHeight = 0f, lineHeight = 0f;
         for (int i = 0; i < runs.Count; i++)
@@ -175,6 +186,12 @@ internal static class TextLayout
                 var at = new Vector2(x, top - (height - s) * 0.8f);
                 Color c = run.Color is { } own ? own with { A = own.A * color.A } : color;
                 if (shadow.A > 0f) painter.Text(run.Text, at + new Vector2(0f, -s * 0.06f), s, shadow.WithAlpha(shadow.A * color.A), run.Bold);
+                if (outline.A > 0f)
+                {
+                    Color o = outline.WithAlpha(outline.A * color.A);
+                    float reach = MathF.Max(1f, s * 0.05f);
+                    foreach (Vector2 d in s_around) painter.Text(run.Text, at + d * reach, s, o, run.Bold);
+                }
                 painter.Text(run.Text, at, s, c, run.Bold);
                 x += widths[i];
             }

@@ -1,4 +1,5 @@
 using Controllers.Game;
+using Obstacle.Killer.Wall;
 using Player.Hit;
 using QivGames;
 
@@ -6,7 +7,8 @@ namespace Managers.Sound;
 
 /// <summary>
 /// Plays the sound table at the moments a player expects: the roll while the wheel runs, a swallow when it takes a
-/// wheel and a hit when it is thrown back, a smash per endgame block, coins as they land, and button presses.
+/// wheel and a hit when it is thrown back, a crunch when a wall breaks, a smash per endgame block, coins as they
+/// land, and button presses.
 /// </summary>
 public sealed class GameSounds : Behaviour
 {
@@ -14,6 +16,7 @@ public sealed class GameSounds : Behaviour
     public const string Swallow = "swallow";
     public const string Hit = "hit";
     public const string Smash = "smash";
+    public const string Crunch = "crunch";
     public const string Coin = "coin";
     public const string Click = "button";
 
@@ -36,6 +39,7 @@ public sealed class GameSounds : Behaviour
         GameController.onGameStateChanged += FollowState;
         PlayerHitController.onPlayerPowerChanged += HearPower;
         PlayerHitController.onEndgameObstacleHit += HearBlock;
+        KillerWallController.onBroken += HearWall;
     }
 
     protected override void OnDisable()
@@ -43,6 +47,7 @@ public sealed class GameSounds : Behaviour
         GameController.onGameStateChanged -= FollowState;
         PlayerHitController.onPlayerPowerChanged -= HearPower;
         PlayerHitController.onEndgameObstacleHit -= HearBlock;
+        KillerWallController.onBroken -= HearWall;
     }
 
     void FollowState(GameStates state)
@@ -63,4 +68,6 @@ public sealed class GameSounds : Behaviour
     }
 
     void HearBlock() => Play(Smash);
+
+    void HearWall(KillerWallController wall) => Play(Crunch);
 }

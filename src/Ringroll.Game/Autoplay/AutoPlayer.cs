@@ -6,6 +6,7 @@ using Player.Movement;
 using Player.Pieces;
 using Ringroll.Game.Content;
 using UI.Canvas;
+using UI.Tutorial;
 
 namespace Ringroll.Game.Autoplay;
 
@@ -122,6 +123,12 @@ public sealed class AutoPlayer : Behaviour
         _wasGrounded = grounded;
         int tapsLeft = movement.maxJumpCount - _tapsSinceGround;
         if (Input.TapPending || tapsLeft <= 0) return;
+        // Stuck against something (the hand is back to say so): do as the hand says, as a player would.
+        if (Prompt() is { IsRepeating: true })
+        {
+            Tap();
+            return;
+        }
 
         float radius = WheelRadius(wheel);
         Vector3 p3 = player.Transform.Position;
@@ -143,6 +150,10 @@ public sealed class AutoPlayer : Behaviour
         Trace($"{(grounded ? 'g' : 'a')} left={tapsLeft} p={p} v={v} r={radius:0.00} roll={roll:0.00}@{hitStep}#{hit} now={now:0.00} later={later:0.00} t0={_planner.ThreatAt(0)} t1={(_planner.ThreatCount > 1 ? _planner.ThreatAt(1) : default)}");
         if (worthIt && now >= later) Tap();
     }
+
+    TapPromptController? _prompt;
+
+    TapPromptController? Prompt() => EngineObject.IsAlive(_prompt) ? _prompt : _prompt = EngineObject.FindObjectOfType<TapPromptController>();
 
     void Tap()
     {

@@ -6,7 +6,7 @@ namespace Ringroll.Game.Content;
 
 /// <summary>
 /// The economy's tuning and the best-distance marker. An endgame smashes only a few blocks (the health of the row
-/// starts at a third to a fifth of the wheel's power and climbs, so three to six blocks spend it), each paying the
+/// starts at a third to a fifth of the wheel's power and climbs, so two to six blocks spend it), each paying the
 /// income curve at the running income level plus the base income. The prices are set so that the first endgame
 /// buys the first upgrade, one is worth buying every level or two, and both reach their maximum only after some
 /// eighty to a hundred and twenty levels of steady play.
@@ -14,7 +14,7 @@ namespace Ringroll.Game.Content;
 public static class EconomyContent
 {
     public const float StartMoney = 0f;
-    public const float BaseIncome = 15f;
+    public const float BaseIncome = 18f;
     public const float PowerPerUpgrade = 1f;
 
     /// <summary>Extra money per block by income level (the level index at a run's start, one more per block).</summary>
@@ -29,7 +29,7 @@ public static class EconomyContent
 
     /// <summary>Price of the next start-power upgrade; the last key (40) is the maximum level.</summary>
     public static AnimationCurve PowerUpgradeCostCurve() =>
-        Polyline((0, 50), (5, 160), (10, 380), (15, 700), (20, 1100), (25, 1600), (30, 2200), (35, 2900), (40, 3800));
+        Polyline((0, 35), (5, 160), (10, 380), (15, 700), (20, 1100), (25, 1600), (30, 2200), (35, 2900), (40, 3800));
 
     /// <summary>The money keeper, the shop and the best-distance keeper with its marker, in that order.</summary>
     public static void Build()

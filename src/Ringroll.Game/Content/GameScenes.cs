@@ -1,3 +1,4 @@
+using Cam.Feedback;
 using Cam.Follow;
 using Cam.FOV;
 using Controllers.Game;
@@ -82,8 +83,12 @@ public static class GameScenes
             fovMaxClamp = CameraRig.FovMaxClamp,
             _yAxisFollowSpeed = CameraRig.FollowSpeed,
         });
+        // Hits shake a holder of their own, so the shake never fights the follow, the swing or a haptic nudge.
+        var shake = new GameObject("Camera Shake");
+        shake.Transform.SetParent(rig.Transform, false);
+        shake.AddComponent<CameraShakeMount>();
         var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        go.Transform.SetParent(rig.Transform, false);
+        go.Transform.SetParent(shake.Transform, false);
         go.Transform.LocalEulerAngles = new Vector3(CameraRig.Pitch, 0f, 0f);
         go.AddComponent(new Camera
         {
@@ -94,6 +99,8 @@ public static class GameScenes
             SkyGradientDegrees = 22f,
         });
         go.AddComponent(new CameraFOVController { _cameraObjectMovement = movement });
+        go.AddComponent<HitFlash>();
+        go.AddComponent<EndgamePushIn>();
         ConfettiContent.Build(go);
     }
 

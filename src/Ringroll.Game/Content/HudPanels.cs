@@ -15,8 +15,10 @@ internal static class HudPanels
         finish.GameObject.AddComponent<FadeGroup>();
         finish.GameObject.AddComponent<Image>().Color = Shade;
         hud.finishRect = finish.GameObject;
-        BuildWin(hud, finish.Transform);
-        BuildFail(hud, finish.Transform);
+        // The shade covers the whole window; the cards keep to the play column.
+        Transform column = Column(finish.Transform);
+        BuildWin(hud, column);
+        BuildFail(hud, column);
     }
 
     static void BuildWin(CanvasManager hud, Transform finish)
@@ -37,10 +39,13 @@ internal static class HudPanels
         hud.newBestBadge = badge.GameObject;
 
         Image earned = Ui.Panel("Earned", c, Middle, new Vector2(0f, -115f), new Vector2(520f, 118f), GoldSoft, 59f);
-        Ui.Picture("Coin", earned.Transform, new Vector2(0f, 0.5f), new Vector2(70f, 0f), 92f, Sprites.Coin);
+        hud.winEarnedCoin = Ui.Picture("Coin", earned.Transform, new Vector2(0f, 0.5f), new Vector2(70f, 0f), 92f, Sprites.Coin).RectTransform;
         hud.winEarnedText = Ui.Label("Amount", earned.Transform, Middle, new Vector2(40f, 0f), new Vector2(340f, 96f), "+0", 66f, Ink, shadow: false);
 
-        Button next = Ui.Button("NextLevelButton", c, Bottom, new Vector2(0f, 120f), new Vector2(600f, 156f), "NEXT LEVEL", hud.NextLevel, Primary, PrimaryLip);
+        // The pulse moves a holder, so that pressing the button never stops it.
+        RectTransform pulse = Ui.Rect("NextPulse", c, Bottom, new Vector2(0f, 120f), new Vector2(600f, 156f));
+        Button next = Ui.Button("NextLevelButton", pulse.Transform, Middle, Vector2.Zero, new Vector2(600f, 156f), "NEXT LEVEL", hud.NextLevel, Primary, PrimaryLip);
+        Breathe(pulse.Transform);
         hud.nextLevelButton = next.GameObject;
         hud.winPanel = card.GameObject;
     }
@@ -57,6 +62,14 @@ internal static class HudPanels
     }
 
     internal static Image Card(string name, Transform parent) => Card(name, parent, CardSize);
+
+    /// <summary>A full-height holder over the play column, for what must not spill over its edges.</summary>
+    internal static Transform Column(Transform parent)
+    {
+        RectTransform column = Ui.Fill("Column", parent);
+        column.GameObject.AddComponent<ColumnFit>();
+        return column.Transform;
+    }
 
     /// <summary>A white card with a soft lip, a little below the middle of <paramref name="parent"/>.</summary>
     internal static Image Card(string name, Transform parent, Vector2 size)

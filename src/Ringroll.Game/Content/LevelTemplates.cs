@@ -5,8 +5,8 @@ namespace Ringroll.Game.Content;
 
 /// <summary>
 /// The levels: the culling volume and a pattern creator that lays out a shuffled choice from the level's
-/// own pool of patterns, then the endgame piece. Later levels draw more patterns from harder pools with
-/// tighter gaps. The ground they stand on is scenery, shared by every level, and follows the wheel.
+/// own pool of patterns, then the endgame piece. The first two are one authored stretch each, which teach
+/// the jump; later levels draw more patterns from harder pools (more towers and walls) with tighter gaps. The ground they stand on is scenery, shared by every level, and follows the wheel.
 /// </summary>
 public static class LevelTemplates
 {
@@ -17,16 +17,16 @@ public static class LevelTemplates
 
     public static readonly Layout[] Layouts =
     [
-        new("Level1", [Snacks, SnackToClose, WallHop, StarRun, Feast], 4, 14f, 12f, 16f),
-        new("Level2", [Snacks, SnackToClose, WallHop, Feast, HighJump, CloseChain], 5, 14f, 12f, 16f),
-        new("Level3", [SnackToClose, StarRun, HighJump, CloseChain, GrowToBeat, DoubleWall], 5, 14f, 12f, 16f),
-        new("Level4", [Feast, HighJump, GrowToBeat, WallThenHigh, DoubleWall, Gauntlet, PinwheelAlley], 6, 14f, 10f, 16f),
-        new("Level5", [SnackToClose, CloseChain, GrowToBeat, WallThenHigh, Gauntlet, Bait, TwinTowers], 6, 14f, 10f, 16f),
-        new("Level6", [Feast, GrowToBeat, Gauntlet, TwinTowers, Bait, PinwheelAlley, WallCloseHigh, DoubleWall], 7, 14f, 10f, 16f),
-        new("Level7", [HighJump, WallThenHigh, Gauntlet, TwinTowers, Bait, PinwheelAlley, WallCloseHigh, Fortress], 7, 14f, 9f, 16f),
-        new("Level8", [CloseChain, GrowToBeat, WallThenHigh, Gauntlet, TwinTowers, Bait, WallCloseHigh, Fortress, DoubleWall], 8, 14f, 9f, 16f),
-        new("Level9", [Feast, GrowToBeat, WallThenHigh, Gauntlet, TwinTowers, Bait, PinwheelAlley, WallCloseHigh, Fortress, DoubleWall], 9, 14f, 8f, 16f),
-        new("Level10", PatternTemplates.All, 10, 14f, 8f, 16f),
+        new("Level1", [FirstJump], 1, 14f, 12f, 16f),
+        new("Level2", [SecondJump], 1, 14f, 12f, 16f),
+        new("Level3", [Snacks, SnackToClose, WallHop, HighJump], 4, 14f, 12f, 16f),
+        new("Level4", [SnackToClose, StarRun, HighJump, WallHop, GrowToBeat, DoubleWall], 4, 14f, 12f, 16f),
+        new("Level5", [Feast, HighJump, CloseChain, GrowToBeat, DoubleWall, WallThenHigh], 5, 14f, 11f, 16f),
+        new("Level6", [SnackToClose, CloseChain, GrowToBeat, WallThenHigh, DoubleWall, TwinTowers], 5, 14f, 11f, 16f),
+        new("Level7", [Feast, GrowToBeat, Gauntlet, TwinTowers, WallThenHigh, PinwheelAlley, Bait], 6, 14f, 10f, 16f),
+        new("Level8", [HighJump, WallThenHigh, Gauntlet, TwinTowers, Bait, PinwheelAlley, WallCloseHigh], 7, 14f, 10f, 16f),
+        new("Level9", [CloseChain, GrowToBeat, WallThenHigh, Gauntlet, TwinTowers, Bait, WallCloseHigh, Fortress, DoubleWall], 8, 14f, 9f, 16f),
+        new("Level10", [Feast, GrowToBeat, WallThenHigh, Gauntlet, TwinTowers, Bait, PinwheelAlley, WallCloseHigh, Fortress, DoubleWall], 9, 14f, 8f, 16f),
     ];
 
     public static readonly Template[] All = Array.ConvertAll(Layouts, Level);

@@ -2,6 +2,7 @@ using Level.Rotator;
 using Obstacle.Activation;
 using Obstacle.Killer.Wall;
 using Obstacle.Wheel;
+using UI.Tutorial;
 
 namespace Ringroll.Game.Content;
 
@@ -27,6 +28,14 @@ public static class ObstacleTemplates
     public static readonly Template Pinwheel = new("Pinwheel", BuildPinwheel);
     public static readonly Template Star = new("Star", BuildStar);
     public static readonly Template Checkpoint = new("Checkpoint", BuildCheckpoint);
+
+    /// <summary>Marks the obstacle at its x as one to jump: the tap prompt shows before it.</summary>
+    public static readonly Template TapPrompt = new("TapPrompt", () =>
+    {
+        var root = new GameObject("TapPrompt");
+        root.AddComponent(new TapPromptPoint { leadDistance = 5.6f });
+        return root;
+    });
     public static readonly Template CullingVolume = new("CullingVolume", BuildCullingVolume);
 
     static Template Wheel(string name, ObstacleType type) => new(name, () =>

@@ -21,6 +21,17 @@ public static class PatternTemplates
     static Item W(float x) => new(ObstacleTemplates.Wall, x);
     static Item Pin(float x) => new(ObstacleTemplates.Pinwheel, x);
     static Item Star(float x) => new(ObstacleTemplates.Star, x);
+    static Item Prompt(float x) => new(ObstacleTemplates.TapPrompt, x);
+
+    // The first level teaches the jump: three snacks, then a wheel too strong to take, with the tap prompt
+    // before it; the snacks after it pay for the close wheels. Its reveal comes before the snacks, so it is
+    // always red when reached.
+    public static readonly Template FirstJump = Pattern("FirstJump", 60f,
+        O(0), O(4), O(8), H(18), Prompt(18), Star(24), O(28), O(31), O(34), C(42), O(48), O(51), C(60));
+    // The second: grow on a close wheel, hop a wall, then a tower shown only after the growth, so that
+    // nothing in reach before it can make it green.
+    public static readonly Template SecondJump = Pattern("SecondJump", 70f,
+        O(0), O(3), O(6), C(14), O(20), Pin(26), W(32), O(38), H(46), O(56), O(59), O(62), C(70));
 
     // o o o o: a first taste of growing.
     public static readonly Template Snacks = Pattern("Snacks", 12f, O(0), O(4), O(8), O(12));
@@ -57,7 +68,7 @@ public static class PatternTemplates
 
     public static readonly Template[] All =
     [
-        Snacks, SnackToClose, WallHop, StarRun, Feast, HighJump, CloseChain, GrowToBeat,
+        FirstJump, SecondJump, Snacks, SnackToClose, WallHop, StarRun, Feast, HighJump, CloseChain, GrowToBeat,
         WallThenHigh, DoubleWall, Gauntlet, TwinTowers, Bait, PinwheelAlley, WallCloseHigh, Fortress,
     ];
 

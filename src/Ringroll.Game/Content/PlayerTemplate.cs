@@ -1,3 +1,4 @@
+using Player.Feedback;
 using Player.Hit;
 using Player.Movement;
 using Player.Pieces;
@@ -54,14 +55,49 @@ public static class PlayerTemplate
             _verticalForceClamp = new Vector2(500f, 800f),
         });
         root.AddComponent(new WheelRest { wheel = controller });
+        // A hit costs at most 6: a wheel that misses a jump or two stays big enough to try again.
         root.AddComponent(new PlayerHitController
         {
+            maxPowerLose = 6,
             _creatorSettings = Pieces.Settings,
             _playerController = controller,
             _playerMovement = movement,
             powerText = powerText,
         });
+        BuildFeedback(root, controller, root.GetComponent<PlayerHitController>()!);
         return root;
+    }
+
+    /// <summary>The rising numbers and the pop of colour of hits and swallows.</summary>
+    static void BuildFeedback(GameObject root, PlayerController controller, PlayerHitController hits)
+    {
+        var floaters = new WorldText[3];
+        for (int i = 0; i < floaters.Length; i++)
+        {
+            var go = Build.Child("Floater", root.Transform);
+            floaters[i] = go.AddComponent(new WorldText
+            {
+                FontSize = 84f,
+                Priority = 2,
+                DepthOffset = -3f,
+                DrawLast = true,
+                OutlineColor = new Color(0.08f, 0.06f, 0.12f, 0.85f),
+            });
+        }
+        var popObject = Build.Child("Pop", root.Transform);
+        ParticleSystem pop = popObject.AddComponent(new ParticleSystem
+        {
+            BurstCount = 26,
+            Shape = ParticleShape.Sphere,
+            StartSpeed = 6.5f,
+            StartSize = 0.3f,
+            StartLifetime = 0.5f,
+            GravityModifier = 0.6f,
+            Drag = 2f,
+            ShapeRadius = 0.4f,
+            Colors = Palette.Pieces,
+        });
+        root.AddComponent(new WheelFeedback { wheel = controller, hits = hits, pop = pop, floaters = floaters });
     }
 
     static void BuildTrails(Transform root, PlayerController controller)

@@ -20,7 +20,7 @@ internal static class SettingsTemplate
         RectTransform overlay = Ui.Fill("Settings", canvas);
         hud.controlPanel = overlay.GameObject.AddComponent<FadeGroup>();
         overlay.GameObject.AddComponent<Image>().Color = Shade;
-        Image card = HudPanels.Card("Card", overlay.Transform, new Vector2(820f, 860f + RowStep));
+        Image card = HudPanels.Card("Card", HudPanels.Column(overlay.Transform), new Vector2(820f, 860f + RowStep));
         Transform c = card.Transform;
         Ui.Label("Title", c, Top, new Vector2(0f, -90f), new Vector2(600f, 100f), "SETTINGS", 74f, Ink, shadow: false);
         Button close = Ui.Button("CloseButton", c, TopRight, new Vector2(-86f, -86f), new Vector2(104f, 104f), "",

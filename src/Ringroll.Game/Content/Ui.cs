@@ -9,7 +9,8 @@ internal static class UiColors
     public static readonly Color Ink = Color.FromHex("#2B2D42");
     public static readonly Color InkSoft = Color.FromHex("#7A7F9A");
     public static readonly Color Card = Color.FromHex("#FFFFFF");
-    public static readonly Color Pill = new(0.08f, 0.1f, 0.2f, 0.42f);
+    // Dark enough for white text over the pale lane, light enough to stand out against the dark bars of a wide window.
+    public static readonly Color Pill = new(0.2f, 0.22f, 0.42f, 0.8f);
     public static readonly Color Shade = new(0.06f, 0.07f, 0.14f, 0.42f);
     public static readonly Color Primary = Color.FromHex("#FF4F7B");
     public static readonly Color PrimaryLip = Color.FromHex("#C9345B");
@@ -22,8 +23,11 @@ internal static class UiColors
     public static readonly Color On = Color.FromHex("#3ED66B");
     public static readonly Color Off = Color.FromHex("#B9BDCB");
     public static readonly Color Gold = Color.FromHex("#FFC83D");
+    public static readonly Color CardGrey = Color.FromHex("#8E92A8");
+    public static readonly Color CardGreyLip = Color.FromHex("#6B6F85");
     public static readonly Color GoldSoft = Color.FromHex("#FFF3CF");
     public static readonly Color TextShadow = new(0f, 0f, 0f, 0.28f);
+    public static readonly Color TextOutline = new(0.12f, 0.12f, 0.3f, 0.6f);
 }
 
 /// <summary>Small helpers that lay out interface elements in the reference space (1080 units wide).</summary>
@@ -52,7 +56,7 @@ internal static class Ui
     }
 
     public static Text Label(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size,
-        string value, float fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool shadow = true)
+        string value, float fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool shadow = true, bool outline = false)
     {
         Text text = Rect(name, parent, anchor, position, size).GameObject.AddComponent<Text>();
         text.Value = value;
@@ -61,6 +65,8 @@ internal static class Ui
         text.Alignment = alignment;
         text.ShrinkToFit = true;
         if (shadow) text.ShadowColor = UiColors.TextShadow;
+        // Over the 3D world the background may be anything, from pale lane to dark hills.
+        if (outline) text.OutlineColor = UiColors.TextOutline;
         return text;
     }
 

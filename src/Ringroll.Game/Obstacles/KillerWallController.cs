@@ -24,6 +24,17 @@ public sealed class KillerWallController : Behaviour, IKillable, IRenewable
     public List<Material> pieceColors { get; set; } = null!;
     public int currentPower { get; set; }
 
+    // Kept in a list of the game thread's own, as the game's other events are: listening allocates nothing.
+    [ThreadStatic] static HandlerList<KillerWallController>? s_onBroken;
+    static HandlerList<KillerWallController> OnBrokenHandlers => s_onBroken ??= new();
+
+    /// <summary>A wall broke (its second contact), for the crunch a player hears and feels.</summary>
+    public static event Action<KillerWallController>? onBroken
+    {
+        add => OnBrokenHandlers.Add(value);
+        remove => OnBrokenHandlers.Remove(value);
+    }
+
     protected override void Start() => _collider = GetComponent<Collider>();
 
     public void KillWheel()
@@ -44,6 +55,7 @@ public sealed class KillerWallController : Behaviour, IKillable, IRenewable
         _fractureParent.GameObject.SetActive(false);
         _particle.Play();
         StartCoroutine(DisableFractures());
+        OnBrokenHandlers.Invoke(this);
     }
 
     /// <summary>Whole again: no hit taken, not cracked (the bricks are put back by the level's renewal).</summary>

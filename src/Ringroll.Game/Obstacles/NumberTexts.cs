@@ -29,4 +29,17 @@ public static class NumberTexts
     /// <summary>"Piece" and the piece's number, the name every wheel gives its pieces.</summary>
     public static string PieceName(int index) =>
         (uint)index < s_pieceNames.Length ? s_pieceNames[index] ??= "Piece" + index : "Piece" + index;
+
+    const int KeptChanges = 512;
+    static readonly string?[] s_gains = new string?[KeptChanges];
+    static readonly string?[] s_losses = new string?[KeptChanges];
+
+    /// <summary>"+N", what a swallow floats above the wheel; kept like the plain numbers.</summary>
+    public static string Gain(int value) => Signed(s_gains, '+', value);
+
+    /// <summary>"-N", what a hit floats above the wheel; kept like the plain numbers.</summary>
+    public static string Loss(int value) => Signed(s_losses, '-', value);
+
+    static string Signed(string?[] kept, char sign, int value) =>
+        (uint)value < kept.Length ? kept[value] ??= sign + Of(value) : sign + value.ToString(CultureInfo.InvariantCulture);
 }

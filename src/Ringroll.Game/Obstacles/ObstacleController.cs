@@ -9,8 +9,8 @@ namespace Obstacle.Wheel;
 
 /// <summary>
 /// A stationary wheel on the track. It rolls its power against the player's the first time it is shown,
-/// builds that many pieces (clamped), shows the number, and keeps its two outer rims green while the
-/// player can swallow it and red while not.
+/// builds that many pieces (clamped), shows the number, and keeps its two outer rims, and the plate under
+/// the number, green while the player can swallow it and red while not.
 /// </summary>
 public sealed class ObstacleController : Behaviour, IKillable, IRenewable
 {
@@ -123,6 +123,8 @@ public sealed class ObstacleController : Behaviour, IKillable, IRenewable
         Material rim = currentPower > playerPower ? spawner.redMaterial : spawner.greenMaterial;
         for (int i = pieceRenderers.Count - 1; i >= pieceRenderers.Count - 2; i--)
             if (EngineObject.IsAlive(pieceRenderers[i])) pieceRenderers[i].Material = rim;
+        // The number sits on a plate of the rim's colour: the call reads from across the screen.
+        powerText.Plate = rim;
         powerText.Icon = ColorBlindManager.RimCue(rim == spawner.greenMaterial);
     }
 

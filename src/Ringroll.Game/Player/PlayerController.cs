@@ -16,7 +16,8 @@ public sealed partial class PlayerController : Behaviour, IRenewable
     public PieceCreatorSettings _pieceCreatorSettings = null!;
     public Transform piecesParent = null!;
     public Piece PieceTemplate = null!;
-    public float scalePunchPower = 0.35f;
+    // Small and inward: a lost piece flies off (see WheelFeedback) rather than swelling, which would read as growth.
+    public float scalePunchPower = -0.06f;
     public float scalePuncTime = 0.2f;
 
     // Room for a wheel of the most pieces and some folding in, so growing one never grows a list.
@@ -28,6 +29,9 @@ public sealed partial class PlayerController : Behaviour, IRenewable
 
     /// <summary>Sees every count the wheel reports to the hit logic, in order (tests listen here).</summary>
     internal Action<int>? pieceCountReported;
+
+    /// <summary>A piece was knocked off the wheel: it plays its punch and hides itself (the feedback sends it flying).</summary>
+    public event Action<Piece>? onPieceKnockedOff;
 
     protected override void Start() => StartTrails();
 
@@ -205,6 +209,7 @@ public sealed partial class PlayerController : Behaviour, IRenewable
             // lift the wheel off the ground and touch what hit it again.
             ControlColliders(last.Transform, false);
             last.DestroyPiece(scalePunchPower * 2f, scalePuncTime * 2f);
+            onPieceKnockedOff?.Invoke(last);
             pieceCount--;
             ControlBiggerObjectGradientValue(false);
             ControlNormalGradientValue(false);

@@ -73,6 +73,26 @@ public sealed class PlayerHitController : Behaviour, IRenewable
         remove => OnEndgameObstacleHitHandlers.Remove(value);
     }
 
+    [ThreadStatic] static HandlerList<Transform, int>? s_onThrownBack;
+    static HandlerList<Transform, int> OnThrownBackHandlers => s_onThrownBack ??= new();
+
+    /// <summary>What the hit felt like, for the feedback: thrown back by this obstacle (a stronger wheel's root or a wall), losing this much power.</summary>
+    public static event Action<Transform, int>? onThrownBack
+    {
+        add => OnThrownBackHandlers.Add(value);
+        remove => OnThrownBackHandlers.Remove(value);
+    }
+
+    [ThreadStatic] static HandlerList<Vector3, int>? s_onSwallowed;
+    static HandlerList<Vector3, int> OnSwallowedHandlers => s_onSwallowed ??= new();
+
+    /// <summary>A wheel was swallowed where it stood, for this much power.</summary>
+    public static event Action<Vector3, int>? onSwallowed
+    {
+        add => OnSwallowedHandlers.Add(value);
+        remove => OnSwallowedHandlers.Remove(value);
+    }
+
     public float currentPower => _currentPower;
     public float currentScore => _currentScore;
     public float scaleBlendShapeIncreaser => _scaleBlendShapeIncreaser;
@@ -196,9 +216,11 @@ public sealed class PlayerHitController : Behaviour, IRenewable
         if (_currentPower < k.wheelPower)
         {
             if (!losePower) return;
+            float before = _currentPower;
             _playerMovement.ThrowPlayer(root.Position, throwForce);
             losePower = false;
             LosePower((int)k.currentPower);
+            OnThrownBackHandlers.Invoke(root, (int)(before - _currentPower));
             return;
         }
         Swallow(k, root.Position);
@@ -210,7 +232,9 @@ public sealed class PlayerHitController : Behaviour, IRenewable
         int n = Math.Min((int)(k.wheelPower / pieceCountDivider), maxCollectiblePieceCount);
         k.KillWheel();
         ChangeScoreValue((int)k.currentPower);
+        float before = _currentPower;
         ChangePowerValue((int)(k.currentPower + _currentPower), false);
+        OnSwallowedHandlers.Invoke(rootPosition, (int)(_currentPower - before));
 
         float m = minMaxPieceValues.Y;
         int w = wheelPower;
@@ -232,9 +256,11 @@ public sealed class PlayerHitController : Behaviour, IRenewable
     {
         try
         {
+            float before = _currentPower;
             _playerMovement.ThrowPlayer(collision.Transform.Position, throwForce);
             collision.GameObject.GetComponent<KillerWallController>()!.KillWheel();
             LosePower(1);
+            OnThrownBackHandlers.Invoke(collision.Transform, (int)(before - _currentPower));
         }
         finally
         {

@@ -13,7 +13,10 @@ public sealed partial class CanvasManager
     const float CoinFlightSeconds = 0.5f;
     // The arc above the straight path, in reference units, so it looks the same at every window size.
     const float CoinArcHeight = 140f;
-    const float EarnedCountSeconds = 1.1f;
+    // Once the panel has mostly faded in.
+    const int WinCoinsDelayMilliseconds = 600;
+    const int WinCoinGapMilliseconds = 80;
+    const float WinCoinFlightSeconds = 0.45f;
     const float FinishButtonsDelaySeconds = 0.6f;
 
     public void SetMoneyText(float currentMoney) => _moneyText.Value = Formatter.Format(currentMoney, "", _moneyText.Value);
@@ -75,6 +78,12 @@ public sealed partial class CanvasManager
 
     protected override void LateUpdate()
     {
+        StreamWinCoins();
+        LaunchDueCoins();
+    }
+
+    void LaunchDueCoins()
+    {
         if (_coinLaunches.Count == 0) return;
         TimeState time = World.Current.Time;
         int kept = 0;
@@ -91,6 +100,11 @@ public sealed partial class CanvasManager
     {
         if (updatesLabel) DisableMoneyAndUpdateMoneyText(coin, currentMoney);
         else coin.GameObject.SetActive(false);
+        LandCoinOnWallet();
+    }
+
+    void LandCoinOnWallet()
+    {
         GameSounds.Play(GameSounds.Coin);
         // Each landing punches the icon from its own size, so punches that overlap never make it grow.
         Tweens.Kill(_moneyImage.Transform, complete: true);
@@ -98,7 +112,7 @@ public sealed partial class CanvasManager
         _moneyImage.Transform.PunchScale(moneyImageStartScale * 0.25f, 0.25f, vibrato: 4);
     }
 
-    /// <summary>The run's score, the best, and the money the run earned, counted up as it flies in.</summary>
+    /// <summary>The run's score, the best, and the money the run earned, counted up as its coins stream into the wallet.</summary>
     void ShowRunOnWinPanel()
     {
         float best = Prefs.GetFloat(GameController.HighestPowerKey, 0f);
@@ -107,11 +121,53 @@ public sealed partial class CanvasManager
         newBestBadge.SetActive(_shownScore > _bestAtRunStart);
         winEarnedText.Value = Formatter.Format(0f, "+");
         if (Singleton<MoneyController>.Instance is not { } money) return;
-        // The block that ends the run may pay after the run has ended (both sides hear the same touch), so the
-        // count reads the run's earnings as it goes rather than once now.
-        Tweens.Value(0f, 1f, EarnedCountSeconds, static ((Text Label, MoneyController Money) count, float share) =>
-                count.Label.Value = Formatter.Format(share * count.Money.moneyEarnedThisRun, "+", count.Label.Value), (winEarnedText, money))
-            .SetEase(Ease.OutCubic).SetTarget(winEarnedText);
+        _winMoney = money;
+        _winCoinsLaunched = _winCoinsLanded = 0;
+        _winCoinsFrom = World.Current.Time.RealtimeSinceStartup + WinCoinsDelayMilliseconds / 1000.0;
+    }
+
+    MoneyController? _winMoney;
+    double _winCoinsFrom = double.NaN;
+    int _winCoinsLaunched, _winCoinsLanded;
+
+    /// <summary>
+    /// Coins leave the panel's earnings one after another (on the real clock, a gap apart) and land on the wallet's
+    /// icon when their flight ends; each landing counts the earnings on. The block that ends the run may pay after
+    /// the run has ended (both sides hear the same touch), so each landing reads the run's earnings as they are
+    /// then. Kept as a few numbers looked at once a frame, with no task or callback to make.
+    /// </summary>
+    void StreamWinCoins()
+    {
+        if (double.IsNaN(_winCoinsFrom) || _winMoney is not { } money) return;
+        double since = World.Current.Time.RealtimeSinceStartup - _winCoinsFrom;
+        int count = winCoins.Length;
+        for (; _winCoinsLanded < _winCoinsLaunched; _winCoinsLanded++)
+        {
+            RectTransform coin = winCoins[_winCoinsLanded];
+            if (Tweens.IsTweening(coin.Transform)) break;
+            coin.GameObject.SetActive(false);
+            winEarnedText.Value = Formatter.Format(money.moneyEarnedThisRun * (_winCoinsLanded + 1) / count, "+", winEarnedText.Value);
+            LandCoinOnWallet();
+        }
+        for (; _winCoinsLaunched < count && since >= _winCoinsLaunched * (WinCoinGapMilliseconds / 1000.0); _winCoinsLaunched++)
+        {
+            RectTransform coin = winCoins[_winCoinsLaunched];
+            coin.GameObject.SetActive(true);
+            coin.Transform.Position = winEarnedCoin.Transform.Position;
+            coin.Transform.JumpTo(_moneyImage.Transform.Position, CoinArcHeight * Transform.LossyScale.Y, 1, WinCoinFlightSeconds);
+        }
+        if (_winCoinsLanded == count) _winCoinsFrom = double.NaN;
+    }
+
+    /// <summary>Ends a stream of win coins that is under way (the panel went) and hides its coins.</summary>
+    void StopWinCoins()
+    {
+        _winCoinsFrom = double.NaN;
+        foreach (RectTransform coin in winCoins)
+        {
+            Tweens.Kill(coin.Transform);
+            coin.GameObject.SetActive(false);
+        }
     }
 
     /// <summary>

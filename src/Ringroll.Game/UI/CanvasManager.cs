@@ -56,6 +56,10 @@ public sealed partial class CanvasManager : Singleton<CanvasManager>
 
     /// <summary>What the win panel tells of the run, and the upgrade levels on the buttons.</summary>
     public Text winScoreText = null!, winBestText = null!, winEarnedText = null!;
+
+    /// <summary>The coin on the win panel's earnings, and the coins that stream from it into the wallet.</summary>
+    public RectTransform winEarnedCoin = null!;
+    public RectTransform[] winCoins = [];
     public GameObject newBestBadge = null!;
     public Text incomeUpgradeLevelText = null!, powerUpgradeLevelText = null!;
 
@@ -78,6 +82,7 @@ public sealed partial class CanvasManager : Singleton<CanvasManager>
         mainMenuRect.SetActive(true);
         ShowHighestScore((int)currentScore);
         ResetMoneyList();
+        StopWinCoins();
     }
 
     protected override void OnEnable()
@@ -138,6 +143,7 @@ public sealed partial class CanvasManager : Singleton<CanvasManager>
         // The hand shows how to play until the first level is won.
         tutorialRect.SetActive(Prefs.GetInt(LevelManager.LevelKey, 0) <= 0);
         _runStartedByButton = false;
+        StopWinCoins();
     }
 
     public void OpenFinishRect(bool isSuccess)
@@ -187,11 +193,15 @@ public sealed partial class CanvasManager : Singleton<CanvasManager>
 
     public void SetPowerUpgradeCostText(string text) => _powerUpgradeCostText.Value = text;
 
-    /// <summary>Pressable exactly when <paramref name="val"/>; drawn at full alpha when pressable and at half when not.</summary>
+    /// <summary>
+    /// Pressable exactly when <paramref name="val"/>; drawn at full alpha when pressable and at half when not,
+    /// over its grey backing where it has one, so it reads as greyed out and the world does not show through.
+    /// </summary>
     public void SetButtonActivity(Button button, bool val)
     {
         button.Interactable = val;
         button.GetComponent<FadeGroup>()!.Alpha = val ? 1f : 0.5f;
+        if (button.GetComponent<CardBacking>() is { } card) card.backing.SetActive(!val);
     }
 
     /// <summary>The number of upgrades bought so far, on each button.</summary>

@@ -53,6 +53,20 @@ public class HandlerListTests
     }
 
     [Fact]
+    public void A_list_of_two_argument_handlers_passes_both_in_order_and_removes_the_last_addition()
+    {
+        var list = new HandlerList<string, int>();
+        Action<string, int> a = (s, v) => _calls.Add($"a{s}{v}"), b = (s, v) => _calls.Add($"b{s}{v}");
+        list.Add(a);
+        list.Add(b);
+        list.Add(a);
+        list.Remove(a);
+        list.Invoke("x", 1);
+        Assert.Equal(["ax1", "bx1"], _calls);
+        Assert.Equal(2, list.Count);
+    }
+
+    [Fact]
     public void Adding_removing_and_raising_allocate_nothing_once_the_list_has_grown()
     {
         var list = new HandlerList();

@@ -154,4 +154,24 @@ public class JumpPlannerTests
                 near.BestJump(Motion, new Vector2(0f, -0.36f), new Vector2(9f, 0f), 0.64f, grounded: true, delay, tapsLeft: 2, target: 0),
                 both.BestJump(Motion, new Vector2(0f, -0.36f), new Vector2(9f, 0f), 0.64f, grounded: true, delay, tapsLeft: 2, target: 0));
     }
+
+    [Fact]
+    public void Stuck_where_the_hand_comes_back_it_taps_as_the_hand_says()
+    {
+        var game = HeadlessGame.Start(setup: new GameSetup { Autoplay = true });
+        using (game)
+        {
+            game.PlayOnly(LevelTemplates.Flat("Flat", 400f));
+            Assert.True(game.Host.StepUntil(() => game.State.currentState == GameStates.Gameplay, maxSeconds: 5));
+            game.StepSeconds(1);
+            Vector3 held = game.Player.Transform.Position;
+            int jumps = 0;
+            Assert.True(game.Host.StepUntil(() =>
+            {
+                game.Player.GetComponent<Rigidbody>()!.Position = held;
+                if (game.Movement.currentJumpCount > 0) jumps++;
+                return jumps > 0;
+            }, maxSeconds: 4), "the autoplay never jumped from where it was stuck");
+        }
+    }
 }

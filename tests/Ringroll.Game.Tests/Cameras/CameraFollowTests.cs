@@ -15,7 +15,7 @@ public sealed class CameraFollowTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    static CameraMovement Rig => Camera.Main!.Transform.Parent!.GetComponent<CameraMovement>()!;
+    static CameraMovement Rig => Camera.Main!.GameObject.GetComponentInParent<CameraMovement>()!;
 
     /// <summary>Something to follow that stays where it is put, unlike the wheel.</summary>
     static Transform Target(Vector3 at)

@@ -18,8 +18,10 @@ public class BackgroundMovementTests
 
         public Backdrop(float speed, float frameSeconds = 1f / 60f, float storedSize = 0f)
         {
-            // The whole game, for its state machine; the tiles here are this fixture's own.
+            // The whole game, for its state machine, on an empty track (no lesson slows it down); the tiles
+            // here are this fixture's own.
             _game = HeadlessGame.Start();
+            _game.PlayOnly(Ringroll.Game.Content.LevelTemplates.Flat("Flat", 500f));
             Host = _game.Host;
             Host.FrameSeconds = frameSeconds;
             State = _game.State;

@@ -53,6 +53,27 @@ public class LevelContentTests
         Assert.Equal(pattern.patternDistance, stored);
     }
 
+    /// <summary>How many of an obstacle a level lays on average: its pool's count, times the share of the pool it draws.</summary>
+    static float Expected(LevelTemplates.Layout layout, Template what) =>
+        layout.Pool.Sum(p => PatternTemplates.Items[p.Name].Count(i => i.What == what)) * (float)layout.Count / layout.Pool.Length;
+
+    [Fact]
+    public void The_first_ten_levels_rise_gently_more_towers_and_walls_and_never_wider_gaps()
+    {
+        LevelTemplates.Layout[] levels = LevelTemplates.Layouts;
+        Assert.Equal(1f, Expected(levels[0], ObstacleTemplates.HighHP)); // the lesson: one tower, no wall
+        Assert.Equal(0f, Expected(levels[0], ObstacleTemplates.Wall));
+        for (int i = 1; i < levels.Length; i++)
+        {
+            foreach (Template what in new[] { ObstacleTemplates.HighHP, ObstacleTemplates.Wall })
+                Assert.True(Expected(levels[i], what) >= Expected(levels[i - 1], what),
+                    $"{levels[i].Name} has fewer {what.Name} than {levels[i - 1].Name}");
+            Assert.True(levels[i].Gap <= levels[i - 1].Gap, $"{levels[i].Name} spaces its patterns wider");
+        }
+        // Gently: the last of them is hard, not a wall of towers.
+        Assert.InRange(Expected(levels[^1], ObstacleTemplates.HighHP), 5f, 10f);
+    }
+
     public static TheoryData<int, int> Runs
     {
         get

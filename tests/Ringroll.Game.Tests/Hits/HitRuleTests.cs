@@ -73,6 +73,7 @@ public class HitRuleTests : IDisposable
     public void A_stronger_wheel_throws_once_and_costs_power_once_within_a_tenth_of_a_second()
     {
         _f.Game.Tap(); // dynamic body, so the throw shows in the velocity
+        _f.Hits.maxPowerLose = 10;
         _f.SetPower(10);
         _f.Hits.ChangeScoreValue(20);
         var (obstacle, collider) = _f.Obstacle(30, 30);

@@ -41,13 +41,18 @@ public class HudTests
         Button button = game.Hud.incomeUpgradeButton;
         int clicks = 0;
         button.OnClick += () => clicks++;
+        GameObject backing = button.GetComponent<CardBacking>()!.backing;
         game.Hud.SetButtonActivity(button, false);
         game.Click(button);
         Assert.Equal((0, 0.5f, true), (clicks, button.GetComponent<FadeGroup>()!.Alpha, button.GameObject.ActiveInHierarchy));
+        // Greyed, not see-through: an opaque plate fills the card's place under it.
+        Image plate = backing.GetComponent<Image>()!;
+        Assert.Equal((true, 1f, button.GetComponent<RectTransform>()!.ScreenRect), (backing.ActiveInHierarchy, plate.Color.A, plate.RectTransform.ScreenRect));
+        Assert.True(backing.Transform.SiblingIndex < button.Transform.SiblingIndex, "the plate is drawn over the card");
 
         game.Hud.SetButtonActivity(button, true);
         game.Click(button);
-        Assert.Equal((1, 1f), (clicks, button.GetComponent<FadeGroup>()!.Alpha));
+        Assert.Equal((1, 1f, false), (clicks, button.GetComponent<FadeGroup>()!.Alpha, backing.ActiveSelf));
         game.Hud.SetIncomeUpgradeCostText("MAX");
         Assert.Equal("MAX", game.Hud._incomeUpgradeCostText.Value);
     }
@@ -86,7 +91,16 @@ public class HudTests
         money.IncreaseMoney(Vector2.Zero);
         game.State.UpdateState(GameStates.Success);
         money.IncreaseMoney(Vector2.Zero); // the block that ended the run pays after the run has ended
-        game.StepSeconds(1.5);
+        // The earnings count up as coins stream from them into the wallet: a landing at a time.
+        var shown = new List<string>();
+        for (int frame = 0; frame < 120; frame++)
+        {
+            game.Host.StepFrame();
+            if (shown.Count == 0 || shown[^1] != hud.winEarnedText.Value) shown.Add(hud.winEarnedText.Value);
+        }
+        Assert.True(shown.Count >= 5, $"the earnings went {string.Join(", ", shown)}");
+        Assert.Equal(shown, shown.OrderBy(v => float.Parse(v.TrimStart('+'), System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.All(hud.winCoins, c => Assert.False(c.GameObject.ActiveSelf));
 
         string score = game.Hits.currentScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(score, hud.winScoreText.Value);

@@ -4,6 +4,7 @@ using Controllers.Money;
 using Managers.Sound;
 using Player.Hit;
 using Publishing;
+using Ringroll.Game.Content;
 using UI.Canvas;
 
 namespace Ringroll.Game.Tests.Interface;
@@ -34,6 +35,12 @@ public class PlayerJourneyTests
             else Press(Hud.tapToPlayButton.GetComponent<Button>()!);
         }
 
+        public void Jump()
+        {
+            if (keyboard) game.Press(Key.Space);
+            else game.Tap();
+        }
+
         public void NextLevel()
         {
             if (keyboard) game.Press(Key.Space);
@@ -52,9 +59,8 @@ public class PlayerJourneyTests
     [InlineData(true)]
     public void Play_win_go_on_buy_an_upgrade_switch_the_sound_off_and_replay(bool keyboard)
     {
-        var store = new PersistentStore(null);
-        store.SetInt(PlayerHitController.CurrentStartPowerKey, 40);
-        using var game = HeadlessGame.Start(store: store);
+        // A new player: the first level, the start power every new save has, taps only when the hand says so.
+        using var game = HeadlessGame.Start();
         var player = new Player(game, keyboard);
         CanvasManager hud = game.Hud;
         Assert.True(hud.mainMenuRect.ActiveSelf && hud.tutorialRect.ActiveInHierarchy);
@@ -64,7 +70,7 @@ public class PlayerJourneyTests
         Assert.Equal((false, true), (hud.mainMenuRect.ActiveSelf, hud.inGameRect.ActiveSelf));
         Assert.Single(PublisherSdk.Current.Reports, r => r.Kind == "level started");
 
-        Assert.True(game.Host.StepUntil(() => game.State.currentState == GameStates.Success, maxSeconds: 60), "the run was never won");
+        Assert.True(game.PlayAsTold(GameStates.Success, player.Jump), "the run was never won");
         game.StepSeconds(1.6);
         Assert.True(hud.winPanel.ActiveInHierarchy);
         float balance = Singleton<MoneyController>.Instance!._currentMoney;
@@ -79,7 +85,7 @@ public class PlayerJourneyTests
         Assert.True(hud.powerUpgradeButton.Interactable, $"{balance} does not buy {price}");
         player.Press(hud.powerUpgradeButton);
         Assert.Equal(1, Prefs.GetInt(IncrementalController.PowerUpgradeLevelKey));
-        Assert.Equal(41, Prefs.GetInt(PlayerHitController.CurrentStartPowerKey));
+        Assert.Equal(EconomyContent.PowerPerUpgrade + 5, Prefs.GetInt(PlayerHitController.CurrentStartPowerKey));
         game.StepSeconds(0.8);
         Assert.Equal(Formatter.Format(balance - price, ""), hud._moneyText.Value);
 

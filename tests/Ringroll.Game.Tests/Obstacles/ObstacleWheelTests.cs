@@ -1,5 +1,6 @@
 using Controllers.Game;
 using Level.Spawner;
+using Managers.ColorBlind;
 using Obstacle.Activation;
 using Obstacle.Wheel;
 using Player.Pieces;
@@ -125,12 +126,13 @@ public class ObstacleWheelTests : IDisposable
         Assert.Equal(3, wheel.wheelPower);
         Material red = Spawner.redMaterial, green = Spawner.greenMaterial;
 
-        Assert.Equal([red, red], new[] { Rim(wheel, 0), Rim(wheel, 1) });
+        // The number's plate says the same as the rim, from the first show and on every change.
+        Assert.Equal([red, red, red], new[] { Rim(wheel, 0), Rim(wheel, 1), wheel.powerText.Plate });
         Assert.Contains(Rim(wheel, 2), Spawner.obstacleMaterial);
         _f.SetPower(3); // equal: it can be swallowed
-        Assert.Equal([green, green], new[] { Rim(wheel, 0), Rim(wheel, 1) });
+        Assert.Equal([green, green, green], new[] { Rim(wheel, 0), Rim(wheel, 1), wheel.powerText.Plate });
         _f.SetPower(2);
-        Assert.Equal([red, red], new[] { Rim(wheel, 0), Rim(wheel, 1) });
+        Assert.Equal([red, red, red], new[] { Rim(wheel, 0), Rim(wheel, 1), wheel.powerText.Plate });
 
         // What the player takes: the wheel's own palette colours, one per piece in order, never the rim's.
         Assert.Equal(wheel.pieceCount, wheel.pieceColors.Count);
@@ -143,6 +145,19 @@ public class ObstacleWheelTests : IDisposable
         Assert.False(wheel.GameObject.ActiveSelf);
         _f.SetPower(10);
         Assert.Equal([red, red], new[] { Rim(wheel, 0), Rim(wheel, 1) });
+    }
+
+    [Fact]
+    public void In_colour_blind_mode_the_plate_takes_the_safe_pair_and_the_number_a_cross_or_a_check()
+    {
+        _f.Game.Hud.ControlColorBlindButtons(1);
+        ObstacleController wheel = Shown(ObstacleType.CloseHP, Settings(new(3f, 40f), new(1f, 1f), new(5f, 12f)), 2.9f);
+        Assert.Equal((ColorBlindManager.Stronger, Sprites.Cross), (wheel.powerText.Plate!.Color, wheel.powerText.Icon));
+        _f.SetPower(3);
+        Assert.Equal((ColorBlindManager.Beatable, Sprites.Check), (wheel.powerText.Plate!.Color, wheel.powerText.Icon));
+        // Switched off mid-run: the plates change with the rims, at once.
+        _f.Game.Hud.ControlColorBlindButtons(0);
+        Assert.Equal(Palette.Green, wheel.powerText.Plate!.Color);
     }
 
     [Fact]
