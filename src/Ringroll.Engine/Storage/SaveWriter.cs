@@ -11,8 +11,9 @@ internal sealed class SaveWriter(string path)
     readonly object _gate = new();      // the fields below
     readonly object _diskGate = new();  // one write on the file at a time
     byte[]? _pending;
-    long _pendingGeneration, _writtenGeneration, _outcomeGeneration;
-    string? _failure;
+    long _pendingGeneration, _writtenGeneration;
+    // Read by the game every frame: swapped whole, so reading it takes no lock.
+    volatile Attempt _outcome = new(0, null);
     bool _writing, _stopping;
     Thread? _thread;
 
@@ -23,20 +24,15 @@ internal sealed class SaveWriter(string path)
     public Action<string>? Trace { get; set; }
 
     /// <summary>The newest generation on disk.</summary>
-    public long Written
-    {
-        get
-        {
-            lock (_gate) return _writtenGeneration;
-        }
-    }
+    public long Written => Volatile.Read(ref _writtenGeneration);
 
     /// <summary>The latest attempt: its generation and why it failed (null when it worked).</summary>
     public (long Generation, string? Failure) Outcome
     {
         get
         {
-            lock (_gate) return (_outcomeGeneration, _failure);
+            Attempt latest = _outcome;
+            return (latest.Generation, latest.Failure);
         }
     }
 
@@ -142,10 +138,13 @@ internal sealed class SaveWriter(string path)
             }
             lock (_gate)
             {
-                if (failure is null) _writtenGeneration = generation;
-                (_outcomeGeneration, _failure) = (generation, failure);
+                if (failure is null) Volatile.Write(ref _writtenGeneration, generation);
+                _outcome = new Attempt(generation, failure);
             }
             return failure;
         }
     }
 }
+
+/// <summary>A write's generation and why it failed (null when it worked).</summary>
+internal sealed record Attempt(long Generation, string? Failure);
