@@ -43,12 +43,10 @@ internal sealed class Scheduler
     public void Run()
     {
         if (_entries.Count == 0) return;
-        double now = _world.Time.RealtimeSinceStartup;
-        long frame = _world.Time.FrameCount;
         for (int i = _entries.Count - 1; i >= 0; i--)
         {
             Entry e = _entries[i];
-            if (e.At > now + 1e-9 || e.Frame >= frame) continue;
+            if (!_world.Time.RealtimeDue(e.At, e.Frame)) continue;
             _due.Add(e);
             _entries.RemoveAt(i);
         }

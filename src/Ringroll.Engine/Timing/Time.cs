@@ -32,6 +32,12 @@ public sealed class TimeState
     public double RealtimeSinceStartup { get; internal set; }
     public long FrameCount { get; internal set; }
     public bool InFixedStep { get; internal set; }
+
+    /// <summary>
+    /// Whether a real-time wait set in frame <paramref name="setInFrame"/> to end at <paramref name="at"/> is over:
+    /// its time has passed and a frame has begun since, as an awaited real-time wait resumes.
+    /// </summary>
+    public bool RealtimeDue(double at, long setInFrame) => at <= RealtimeSinceStartup + 1e-9 && setInFrame < FrameCount;
 }
 
 /// <summary>Game timing, as gameplay code reads it. Inside a physics step DeltaTime is the step length.</summary>

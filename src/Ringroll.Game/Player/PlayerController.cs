@@ -172,7 +172,7 @@ public sealed partial class PlayerController : Behaviour, IRenewable
         for (int i = 0; i < _folds.Count; i++)
         {
             FoldRun run = _folds[i];
-            bool due = run.At <= time.RealtimeSinceStartup + 1e-9 && run.Frame < time.FrameCount;
+            bool due = time.RealtimeDue(run.At, run.Frame);
             if (!due || !FoldNext(ref run)) _folds[kept++] = run;
         }
         _folds.RemoveRange(kept, _folds.Count - kept);

@@ -28,13 +28,11 @@ internal struct RealtimeDues
     {
         if (_count == 0) return 0;
         TimeState time = World.Current.Time;
-        double now = time.RealtimeSinceStartup;
-        long frame = time.FrameCount;
         int taken = 0;
         for (int i = _count - 1; i >= 0; i--)
         {
             (double at, long set) = _dues![i];
-            if (at > now + 1e-9 || set >= frame) continue;
+            if (!time.RealtimeDue(at, set)) continue;
             _dues[i] = _dues[--_count];
             taken++;
         }

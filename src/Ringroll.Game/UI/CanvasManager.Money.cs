@@ -90,7 +90,7 @@ public sealed partial class CanvasManager
         for (int i = 0; i < _coinLaunches.Count; i++)
         {
             CoinLaunch launch = _coinLaunches[i];
-            bool due = launch.At <= time.RealtimeSinceStartup + 1e-9 && launch.Frame < time.FrameCount;
+            bool due = time.RealtimeDue(launch.At, launch.Frame);
             if (!due || !LaunchNextCoin(ref launch)) _coinLaunches[kept++] = launch;
         }
         _coinLaunches.RemoveRange(kept, _coinLaunches.Count - kept);
