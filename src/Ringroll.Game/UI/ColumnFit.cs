@@ -11,6 +11,7 @@ public sealed class ColumnFit : Behaviour
     public float referenceWidth = 1080f;
 
     Vector4 _laidOutFor = new(-1f);
+    RectTransform? _rect;
 
     /// <summary>The scale the element was last laid out with.</summary>
     public float Scale { get; private set; } = 1f;
@@ -24,7 +25,7 @@ public sealed class ColumnFit : Behaviour
 
     void Fit()
     {
-        if (GetComponent<RectTransform>() is not { } rect || rect.ParentRect is not { } parent) return;
+        if ((_rect ??= GetComponent<RectTransform>()) is not { } rect || rect.ParentRect is not { } parent) return;
         // The play area in the parent's units: the canvas may cover the whole window, bars included.
         Rect parentOnScreen = parent.ScreenRect;
         float unitsPerPixel = parent.Size.X / MathF.Max(1f, parentOnScreen.Width);
